@@ -57,9 +57,7 @@ public class PlaygroundJsonBench
     [Benchmark]
     public string Write() => RecordJson.Write(_project);
 
+    // Returned as object: the generated benchmark project sees only this assembly, not the records one.
     [Benchmark]
-    public DatabaseStructure.Playground Parse() => RecordJson.Parse<DatabaseStructure.Playground>(_json);
-
-    /// <summary>Size of the written text in bytes, for the report.</summary>
-    public int TextLength => System.Text.Encoding.UTF8.GetByteCount(_json);
+    public object Parse() => RecordJson.Parse<DatabaseStructure.Playground>(_json);
 }
