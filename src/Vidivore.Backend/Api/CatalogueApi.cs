@@ -1,0 +1,120 @@
+using System.Globalization;
+using Vidivore.Backend.Catalogue;
+using Vidivore.Records;
+
+namespace Vidivore.Backend.Api;
+
+/// <summary>
+/// The endpoints under "/api/v1" that the app calls: the category and provider lists, category pages of four
+/// items, the full item list, one item by id, the version gate and the plan image upload.
+/// </summary>
+internal static class CatalogueApi
+{
+    public static void Map(IEndpointRouteBuilder app, CatalogueStore store, string minVersion, ILogger log)
+    {
+        var api = app.MapGroup(BackendPaths.Api);
+
+        api.MapGet(BackendPaths.Categories, () => Json(new DatabaseStructure.Categories { category = store.Categories() }));
+
+        api.MapGet(BackendPaths.Providers, () => Json(new DatabaseStructure.ProvidersList { provider = store.Providers() }));
+
+        api.MapGet(BackendPaths.Category + "/{id}/page", (string id, string? page, string? size) =>
+        {
+            if (!TryParseId(id, out var categoryId))
+            {
+                return BadRequest($"The category id '{id}' is not a whole number.");
+            }
+
+            if (size is null || !TryParseCount(size, out var pageSize) || pageSize != BackendPaths.PageSize)
+            {
+                return BadRequest($"The page size must be {BackendPaths.PageSize}.");
+            }
+
+            if (page is null || !TryParseCount(page, out var pageNumber))
+            {
+                return BadRequest("The page must be a whole number from 0 up.");
+            }
+
+            if (!store.CategoryExists(categoryId))
+            {
+                return NotFound($"There is no category {categoryId}.");
+            }
+
+            var count = store.CountInCategory(categoryId);
+            var totalPages = (count + pageSize - 1) / pageSize;
+            // Page 0 always answers, also for an empty category, so that the app can show an empty tab.
+            if (pageNumber > 0 && pageNumber >= totalPages)
+            {
+                return BadRequest($"Category {categoryId} has {totalPages} pages; page {pageNumber} is past the end.");
+            }
+
+            return Json(new DatabaseStructure.SmallPage
+            {
+                content = store.CategoryPage(categoryId, pageNumber, pageSize),
+                totalPages = totalPages,
+            });
+        });
+
+        api.MapGet(BackendPaths.AllSaf, () => Json(new DatabaseStructure.Page { saf = store.AllItems() }));
+
+        api.MapGet(BackendPaths.Saf + "/{id}", (string id) =>
+        {
+            if (!TryParseId(id, out var itemId))
+            {
+                return BadRequest($"The item id '{id}' is not a whole number.");
+            }
+
+            return store.Item(itemId) is { } item ? Json(item) : NotFound($"There is no item {itemId}.");
+        });
+
+        api.MapGet(BackendPaths.Version, () => Json(new UpdateScreenManager.Version { min_version = minVersion }));
+
+        api.MapPost(BackendPaths.Plan, async (HttpRequest request) =>
+        {
+            if (!request.HasFormContentType)
+            {
+                return BadRequest("The plan image must be sent as a multipart form with the file field \"file\".");
+            }
+
+            IFormCollection form;
+            try
+            {
+                form = await request.ReadFormAsync(request.HttpContext.RequestAborted);
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or BadHttpRequestException)
+            {
+                return BadRequest($"The form could not be read: {e.Message}");
+            }
+
+            var file = form.Files.GetFile("file");
+            if (file is null || file.Length == 0)
+            {
+                return BadRequest("The form has no file field \"file\" or the file is empty.");
+            }
+
+            // Recognising a plan from a picture is not part of this backend: say so plainly instead of
+            // answering an empty project that the app would open as if it were the plan.
+            log.LogWarning("Plan image '{File}' ({Bytes} bytes) received, but plan recognition is not available", file.FileName, file.Length);
+            return Results.Problem(
+                detail: "Plan recognition is not available on this backend.",
+                statusCode: StatusCodes.Status501NotImplemented,
+                title: "Not implemented");
+        }).DisableAntiforgery();
+    }
+
+    private static IResult Json<T>(T record)
+        where T : class =>
+        Results.Bytes(RecordJson.WriteUtf8(record), "application/json; charset=utf-8");
+
+    private static IResult BadRequest(string detail) =>
+        Results.Problem(detail: detail, statusCode: StatusCodes.Status400BadRequest, title: "Bad request");
+
+    private static IResult NotFound(string detail) =>
+        Results.Problem(detail: detail, statusCode: StatusCodes.Status404NotFound, title: "Not found");
+
+    private static bool TryParseId(string text, out int id) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out id);
+
+    private static bool TryParseCount(string text, out int n) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out n);
+}

@@ -1,0 +1,136 @@
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Vidivore.Backend.Api;
+using Vidivore.Backend.Catalogue;
+using Vidivore.Backend.Seed;
+using Vidivore.Backend.Storage;
+
+namespace Vidivore.Backend;
+
+/// <summary>
+/// A running supplier backend. The desktop app starts one in-process when no backend address is configured;
+/// the standalone program starts one and waits for Ctrl+C. On first start in a data folder it creates the
+/// database and the storage with the sample catalogue before it begins to listen.
+/// </summary>
+public sealed class BackendHost : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly CatalogueStore _store;
+    private bool _stopped;
+
+    private BackendHost(WebApplication app, CatalogueStore store, Uri baseAddress, string dataDirectory, StoredBundle fallback)
+    {
+        _app = app;
+        _store = store;
+        BaseAddress = baseAddress;
+        DataDirectory = dataDirectory;
+        FallbackBundle = fallback;
+    }
+
+    /// <summary>The server's root, such as http://127.0.0.1:41234/.</summary>
+    public Uri BaseAddress { get; }
+
+    /// <summary>The API base for <c>Tools.ServerURL</c>: the root + "api/v1", no trailing slash.</summary>
+    public string ServerUrl => BaseAddress.AbsoluteUri + BackendPaths.Api.TrimStart('/');
+
+    /// <summary>The storage base for <c>Tools.ServerStorageURL</c>: the root + "storage/", with the trailing slash.</summary>
+    public string StorageUrl => BaseAddress.AbsoluteUri + BackendPaths.Storage.TrimStart('/');
+
+    /// <summary>The data folder holding the database and the storage.</summary>
+    public string DataDirectory { get; }
+
+    /// <summary>The bundle for items whose <c>modelAndroid</c> is empty; its path is relative to <see cref="StorageUrl"/>.</summary>
+    public StoredBundle FallbackBundle { get; }
+
+    /// <summary>The fallback bundle's full URL.</summary>
+    public string FallbackBundleUrl => StorageUrl + FallbackBundle.Path;
+
+    /// <summary>Opens (or creates and seeds) the data folder and starts listening.</summary>
+    public static async Task<BackendHost> StartAsync(BackendOptions options, CancellationToken ct = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (string.IsNullOrWhiteSpace(options.DataDirectory))
+        {
+            throw new ArgumentException("The backend needs a data folder.", nameof(options));
+        }
+
+        var dataDirectory = Path.GetFullPath(options.DataDirectory);
+        Directory.CreateDirectory(dataDirectory);
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = [],
+            ContentRootPath = dataDirectory,
+            ApplicationName = typeof(BackendHost).Assembly.GetName().Name,
+            EnvironmentName = Environments.Production,
+        });
+        builder.WebHost.UseUrls(string.IsNullOrWhiteSpace(options.Urls) ? BackendOptions.DefaultUrls : options.Urls);
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.Hosting", LogLevel.Warning);
+        options.ConfigureLogging?.Invoke(builder.Logging);
+        builder.Services.AddProblemDetails();
+
+        var app = builder.Build();
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Vidivore.Backend");
+        var store = new CatalogueStore(Path.Combine(dataDirectory, "catalogue.db"));
+        var storage = new StorageFolder(Path.Combine(dataDirectory, "storage"));
+        StoredBundle fallback;
+        try
+        {
+            store.EnsureCreated();
+            await Task.Run(() => CatalogueSeeder.SeedIfEmpty(store, storage, log), ct);
+            fallback = store.Bundle(SampleCatalogue.FallbackBundleName)
+                ?? throw new InvalidOperationException("The catalogue has no fallback bundle.");
+
+            app.UseExceptionHandler();
+            app.UseStatusCodePages();
+            CatalogueApi.Map(app, store, options.MinVersion, log);
+            StorageApi.Map(app, storage);
+
+            await app.StartAsync(ct);
+        }
+        catch
+        {
+            store.Close();
+            await app.DisposeAsync();
+            throw;
+        }
+
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
+            .Addresses.First();
+        var host = new BackendHost(app, store, Reachable(address), dataDirectory, fallback);
+        log.LogInformation("Backend listening at {Address}; API {Api}; storage {Storage}", host.BaseAddress, host.ServerUrl, host.StorageUrl);
+        return host;
+    }
+
+    /// <summary>Completes when the host is asked to stop (Ctrl+C or SIGTERM in the standalone program).</summary>
+    public Task WaitForShutdownAsync(CancellationToken ct = default) => _app.WaitForShutdownAsync(ct);
+
+    /// <summary>Stops listening; requests in flight get a short grace period.</summary>
+    public async Task StopAsync(CancellationToken ct = default)
+    {
+        if (_stopped)
+        {
+            return;
+        }
+
+        _stopped = true;
+        await _app.StopAsync(ct);
+        _store.Close();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync();
+        await _app.DisposeAsync();
+    }
+
+    /// <summary>An address a client can call: a wildcard host ("0.0.0.0", "[::]", "+", "*") becomes 127.0.0.1.</summary>
+    private static Uri Reachable(string address)
+    {
+        var uri = new Uri(address.Replace("://+", "://127.0.0.1", StringComparison.Ordinal)
+            .Replace("://*", "://127.0.0.1", StringComparison.Ordinal));
+        var host = uri.Host is "0.0.0.0" or "[::]" or "::" ? "127.0.0.1" : uri.Host;
+        return new UriBuilder(uri.Scheme, host, uri.Port, "/").Uri;
+    }
+}

@@ -1,0 +1,31 @@
+
+namespace Vidivore.Backend;
+
+/// <summary>How a backend is started: where its database and storage live and where it listens.</summary>
+public sealed class BackendOptions
+{
+    /// <summary>The data folder holding the database "catalogue.db" and the folder "storage". Created when missing.</summary>
+    public string DataDirectory { get; set; } = "";
+
+    /// <summary>Addresses to listen on, separated by ';'. The default takes a free port on the loopback address.</summary>
+    public string? Urls { get; set; } = DefaultUrls;
+
+    /// <summary>The lowest app version still allowed, answered by the version gate.</summary>
+    public string MinVersion { get; set; } = "1.0.0";
+
+    /// <summary>Extra logging set-up (the desktop host routes the backend's log into its own).</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
+
+    /// <summary>A free port on 127.0.0.1.</summary>
+    public const string DefaultUrls = "http://127.0.0.1:0";
+
+    /// <summary>The data folder used when none is given: the user's data folder + "/Vidivore/backend".</summary>
+    public static string DefaultDataDirectory()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "Vidivore", "backend");
+    }
+}

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using Vidivore.Backend.Catalogue;
+using Vidivore.Backend.Content;
+using Vidivore.Backend.Storage;
+using Vidivore.Records;
+
+namespace Vidivore.Backend.Seed;
+
+/// <summary>
+/// Fills an empty backend with the sample catalogue: draws every picture, builds every model bundle, writes them
+/// into storage and stores the records with each bundle's CRC. Files go first and the records last, in one
+/// transaction, so a seed cut short leaves the database empty and runs again at the next start.
+/// </summary>
+internal static class CatalogueSeeder
+{
+    private const int ModelVersion = 1;
+
+    public static void SeedIfEmpty(CatalogueStore store, StorageFolder storage, ILogger log)
+    {
+        if (!store.IsEmpty())
+        {
+            return;
+        }
+
+        var clock = Stopwatch.StartNew();
+        var categories = SampleCatalogue.Categories
+            .Select((c, i) => new DatabaseStructure.Category { id = i + 1, name = c.Name, image = SampleCatalogue.PicturePath($"category_{i + 1}") })
+            .ToArray();
+
+        var items = new List<(DatabaseStructure.Item Item, EquipmentShape Shape, string? Bundle)>();
+        var perCategory = new Dictionary<EquipmentKind, int>();
+        foreach (var s in SampleCatalogue.Items)
+        {
+            var categoryIndex = Array.FindIndex(SampleCatalogue.Categories, c => c.Kind == s.Kind);
+            var (_, categoryName, slug, code) = SampleCatalogue.Categories[categoryIndex];
+            var n = perCategory[s.Kind] = perCategory.GetValueOrDefault(s.Kind) + 1;
+            var id = items.Count + 1;
+            var bundleName = s.WithModel ? $"{slug}_{n:00}" : null;
+            var item = new DatabaseStructure.Item
+            {
+                id = id,
+                name = s.Name,
+                description = s.Description,
+                categoryId = categoryIndex + 1,
+                categoryName = categoryName,
+                price = s.Price,
+                image = SampleCatalogue.PicturePath($"{slug}_{n:00}"),
+                modelAndroid = bundleName is null ? "" : SampleCatalogue.BundlePath(bundleName),
+                versionAndroid = bundleName is null ? 0 : ModelVersion,
+                length = s.Length,
+                width = s.Width,
+                height = s.Height,
+                vendorCode = $"{code}-{categoryIndex + 1}{n:00}",
+                additionalInfo = s.AdditionalInfo,
+                concrete = s.Concrete,
+                manHours = s.ManHours,
+                providerName = SampleCatalogue.Providers[s.Provider - 1].name,
+                drilling = s.Concrete > 0,
+                setting = s.ManHours >= 8,
+            };
+            items.Add((item, new EquipmentShape(s.Kind, s.Length, s.Width, s.Height, n - 1, id), bundleName));
+        }
+
+        var bundles = new StoredBundle?[items.Count];
+        Parallel.For(0, items.Count, k =>
+        {
+            var (item, shape, bundleName) = items[k];
+            storage.Write(item.image, SamplePictures.DrawPng(shape, item.name));
+            if (bundleName is not null)
+            {
+                var bytes = SampleBundles.Build(bundleName, shape);
+                storage.Write(item.modelAndroid, bytes);
+                item.crcAndroid = BundleCrc.Signed(bytes);
+                bundles[k] = new StoredBundle(bundleName, item.modelAndroid, item.versionAndroid, item.crcAndroid);
+            }
+        });
+
+        foreach (var c in categories)
+        {
+            var first = items.First(i => i.Item.categoryId == c.id).Shape;
+            storage.Write(c.image, SamplePictures.DrawPng(first, c.name));
+        }
+
+        foreach (var p in SampleCatalogue.Providers)
+        {
+            var first = items.First(i => i.Item.providerName == p.name).Shape;
+            storage.Write(p.image, SamplePictures.DrawPng(first, p.name));
+        }
+
+        var fallbackBytes = SampleBundles.BuildFallback(SampleCatalogue.FallbackBundleName);
+        var fallbackPath = SampleCatalogue.BundlePath(SampleCatalogue.FallbackBundleName);
+        storage.Write(fallbackPath, fallbackBytes);
+        var stored = bundles.OfType<StoredBundle>()
+            .Append(new StoredBundle(SampleCatalogue.FallbackBundleName, fallbackPath, ModelVersion, BundleCrc.Signed(fallbackBytes)))
+            .ToArray();
+
+        store.Replace(categories, SampleCatalogue.Providers, [.. items.Select(i => i.Item)], stored);
+        log.LogInformation(
+            "Seeded the sample catalogue: {Categories} categories, {Providers} providers, {Items} items, {Bundles} bundles in {Seconds:F1} s",
+            categories.Length, SampleCatalogue.Providers.Length, items.Count, stored.Length, clock.Elapsed.TotalSeconds);
+    }
+}

@@ -1,0 +1,227 @@
+using System.Collections;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Vidivore.Records;
+
+/// <summary>
+/// The two generic operations on records: parse a JSON text into a new record, and write a record as
+/// one line of JSON. Keys are the field names (case-sensitive) in declaration order; a missing key leaves
+/// its field at the default (0, false, "", empty array), unknown keys are skipped, and a text that is not
+/// JSON or holds a value that does not fit its field fails with <see cref="RecordParseException"/>.
+/// </summary>
+public static class RecordJson
+{
+    private const string NullElementKey = "Vidivore.Records.Key";
+
+    private static readonly JsonSerializerOptions Options = CreateOptions();
+
+    /// <summary>Reads <paramref name="json"/> as a new record of type <typeparamref name="T"/>.</summary>
+    /// <exception cref="RecordParseException">The text is not JSON, or a value does not fit its field.</exception>
+    public static T Parse<T>(string json)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        try
+        {
+            return JsonSerializer.Deserialize<T>(json, Options) ?? throw NullRecord<T>();
+        }
+        catch (JsonException e)
+        {
+            throw Wrap<T>(e);
+        }
+    }
+
+    /// <summary>Reads UTF-8 JSON as a new record of type <typeparamref name="T"/>.</summary>
+    /// <exception cref="RecordParseException">The text is not JSON, or a value does not fit its field.</exception>
+    public static T Parse<T>(ReadOnlySpan<byte> utf8Json)
+        where T : class
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<T>(utf8Json, Options) ?? throw NullRecord<T>();
+        }
+        catch (JsonException e)
+        {
+            throw Wrap<T>(e);
+        }
+    }
+
+    /// <summary>Writes <paramref name="record"/> as one line of JSON, every field in declaration order.</summary>
+    /// <exception cref="ArgumentException">A float or double field holds NaN or an infinity, which JSON cannot carry.</exception>
+    public static string Write<T>(T record)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        return JsonSerializer.Serialize(record, Options);
+    }
+
+    /// <summary>The same text as <see cref="Write{T}"/>, as UTF-8 bytes.</summary>
+    public static byte[] WriteUtf8<T>(T record)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        return JsonSerializer.SerializeToUtf8Bytes(record, Options);
+    }
+
+    private static JsonSerializerOptions CreateOptions()
+    {
+        var resolver = new DefaultJsonTypeInfoResolver();
+        resolver.Modifiers.Add(FillNothing);
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            WriteIndented = false,
+            PropertyNameCaseInsensitive = false,
+            // Names and descriptions are Russian: keep every letter as it is instead of \u escapes. The
+            // texts go to files and JSON answers, never into HTML, so quotes stay \" rather than \u0022.
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            TypeInfoResolver = resolver,
+        };
+        options.Converters.Add(new Vector3JsonConverter());
+        options.Converters.Add(new FiniteSingleJsonConverter());
+        options.Converters.Add(new FiniteDoubleJsonConverter());
+        options.MakeReadOnly();
+        return options;
+    }
+
+    /// <summary>
+    /// A JSON null or a null field stands for "nothing": it reads and writes as the field's empty value,
+    /// so a record never holds a null string, array, list or nested record. A null element inside an
+    /// array of records does not fit and fails the parse.
+    /// </summary>
+    private static void FillNothing(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object || info.Type.Assembly != typeof(RecordJson).Assembly)
+        {
+            return;
+        }
+
+        var sequences = new List<(string Name, Func<object, object?> Get)>();
+        foreach (var property in info.Properties)
+        {
+            var empty = EmptyValue(property.PropertyType);
+            if (empty is null)
+            {
+                continue;
+            }
+
+            var get = property.Get;
+            var set = property.Set;
+            if (get is not null)
+            {
+                property.Get = o => get(o) ?? empty();
+                if (ElementType(property.PropertyType) is { IsValueType: false })
+                {
+                    sequences.Add((property.Name, get));
+                }
+            }
+
+            if (set is not null)
+            {
+                property.Set = (o, v) => set(o, v ?? empty());
+            }
+        }
+
+        if (sequences.Count > 0)
+        {
+            info.OnDeserialized = o =>
+            {
+                foreach (var (name, get) in sequences)
+                {
+                    if (get(o) is IEnumerable items)
+                    {
+                        foreach (var item in items)
+                        {
+                            if (item is null)
+                            {
+                                var e = new JsonException($"The array '{name}' holds null where a record is expected.");
+                                e.Data[NullElementKey] = name;
+                                throw e;
+                            }
+                        }
+                    }
+                }
+            };
+        }
+    }
+
+    private static Func<object>? EmptyValue(Type type)
+    {
+        if (type == typeof(string))
+        {
+            return static () => "";
+        }
+
+        if (type.IsArray)
+        {
+            var empty = Array.CreateInstance(type.GetElementType()!, 0);
+            return () => empty;
+        }
+
+        if (type.IsClass && type.GetConstructor(Type.EmptyTypes) is not null)
+        {
+            return () => Activator.CreateInstance(type)!;
+        }
+
+        return null;
+    }
+
+    private static Type? ElementType(Type type)
+    {
+        if (type.IsArray)
+        {
+            return type.GetElementType();
+        }
+
+        return type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0] : null;
+    }
+
+    private static JsonException NullRecord<T>() => new($"The text holds null, not a {typeof(T).Name} object.");
+
+    private static RecordParseException Wrap<T>(JsonException e)
+    {
+        var path = e.Path ?? "$";
+        var key = LastKey(path);
+        if (e.Data[NullElementKey] is string arrayKey)
+        {
+            // Raised after the object was read, so the path stops at the object that holds the array.
+            key = arrayKey;
+            path = $"{path}.{arrayKey}";
+        }
+
+        var where = key.Length > 0 ? $"key '{key}' ({path})" : $"position {path}";
+        var line = e.LineNumber is { } l ? $", line {l + 1}, byte {e.BytePositionInLine + 1}" : "";
+        return new RecordParseException(
+            typeof(T), key, path, $"Cannot read {RecordName(typeof(T))}: {where}{line}: {e.Message}", e);
+    }
+
+    private static string RecordName(Type type) =>
+        type.DeclaringType is { } outer ? $"{outer.Name}.{type.Name}" : type.Name;
+
+    /// <summary>The last key of a JSON path: "price" of "$.saf[0].price", "saf" of "$.saf[2]".</summary>
+    internal static string LastKey(string path)
+    {
+        var p = path;
+        while (p.EndsWith(']') && !p.EndsWith("']", StringComparison.Ordinal))
+        {
+            var open = p.LastIndexOf('[');
+            if (open < 0)
+            {
+                break;
+            }
+
+            p = p[..open];
+        }
+
+        if (p.EndsWith("']", StringComparison.Ordinal))
+        {
+            var open = p.LastIndexOf("['", StringComparison.Ordinal);
+            return open < 0 ? "" : p[(open + 2)..^2];
+        }
+
+        var dot = p.LastIndexOf('.');
+        return dot < 0 ? "" : p[(dot + 1)..];
+    }
+}

@@ -1,0 +1,12 @@
+using Vidivore.Engine;
+
+namespace Vidivore.Records;
+
+/// <summary>
+/// The block or model name an object placed by name (or built by the coordinate-file import) stands for;
+/// written into the exports.
+/// </summary>
+public sealed class ObjectInformation : Component
+{
+    public string ObjectName = "";
+}

@@ -1,0 +1,208 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+using Vidivore.Backend;
+using Vidivore.Backend.Content;
+using Vidivore.Records;
+
+namespace Vidivore.Tests.Backend;
+
+/// <summary>The catalogue endpoints and the storage of a seeded backend on loopback, as the app calls them.</summary>
+public sealed class BackendEndpointTests(BackendFixture backend) : IClassFixture<BackendFixture>
+{
+    private string Api => backend.Host.ServerUrl;
+
+    private string Storage => backend.Host.StorageUrl;
+
+    [Fact]
+    public void The_host_gives_api_and_storage_bases_on_loopback()
+    {
+        Assert.Equal("127.0.0.1", backend.Host.BaseAddress.Host);
+        Assert.NotEqual(0, backend.Host.BaseAddress.Port);
+        Assert.Equal($"http://127.0.0.1:{backend.Host.BaseAddress.Port}/api/v1", Api);
+        Assert.Equal($"http://127.0.0.1:{backend.Host.BaseAddress.Port}/storage/", Storage);
+    }
+
+    [Fact]
+    public async Task The_catalogue_has_eight_categories_four_providers_and_forty_items_with_unique_names()
+    {
+        var categories = RecordJson.Parse<DatabaseStructure.Categories>(await backend.GetText(Api + "/categories")).category;
+        var providers = RecordJson.Parse<DatabaseStructure.ProvidersList>(await backend.GetText(Api + "/providers")).provider;
+        var items = RecordJson.Parse<DatabaseStructure.Page>(await backend.GetText(Api + "/saf")).saf;
+
+        Assert.True(categories.Length >= 8);
+        Assert.Equal(categories.Length, categories.Select(c => c.name).Distinct().Count());
+        Assert.Contains(categories, c => c.name == "Качели");
+        Assert.True(providers.Length >= 4);
+        Assert.Equal(providers.Length, providers.Select(p => p.name).Distinct().Count());
+        Assert.True(items.Length >= 40);
+        Assert.All(items, i =>
+        {
+            Assert.Contains(categories, c => c.id == i.categoryId && c.name == i.categoryName);
+            Assert.Contains(providers, p => p.name == i.providerName);
+            Assert.True(i.price > 0 && i.length > 0 && i.width > 0 && i.height > 0, $"item {i.id} lacks a price or size");
+            Assert.NotEqual("", i.vendorCode);
+            Assert.NotEqual("", i.image);
+        });
+        Assert.Equal(items.Length, items.Select(i => i.vendorCode).Distinct().Count());
+        Assert.Single(items, i => i.modelAndroid == "");
+    }
+
+    [Fact]
+    public async Task Category_pages_of_four_hold_every_item_of_the_category_once_in_order()
+    {
+        var all = RecordJson.Parse<DatabaseStructure.Page>(await backend.GetText(Api + "/saf")).saf;
+        var categories = RecordJson.Parse<DatabaseStructure.Categories>(await backend.GetText(Api + "/categories")).category;
+        foreach (var c in categories)
+        {
+            var expected = all.Where(i => i.categoryId == c.id).Select(i => i.id).ToList();
+            var first = RecordJson.Parse<DatabaseStructure.SmallPage>(await backend.GetText($"{Api}/category/{c.id}/page?page=0&size=4"));
+            Assert.Equal((expected.Count + 3) / 4, first.totalPages);
+
+            var seen = new List<int>();
+            for (var page = 0; page < first.totalPages; page++)
+            {
+                var p = RecordJson.Parse<DatabaseStructure.SmallPage>(await backend.GetText($"{Api}/category/{c.id}/page?page={page}&size=4"));
+                Assert.Equal(first.totalPages, p.totalPages);
+                Assert.InRange(p.content.Length, 1, 4);
+                seen.AddRange(p.content.Select(i => i.id));
+            }
+
+            Assert.Equal(expected, seen);
+        }
+    }
+
+    [Fact]
+    public async Task An_item_by_id_is_the_same_record_as_in_the_full_list()
+    {
+        var all = RecordJson.Parse<DatabaseStructure.Page>(await backend.GetText(Api + "/saf")).saf;
+        foreach (var item in new[] { all[0], all[^1], all.Single(i => i.modelAndroid == "") })
+        {
+            var text = await backend.GetText($"{Api}/saf/{item.id}");
+            Assert.Equal(RecordJson.Write(item), text);
+        }
+    }
+
+    public static TheoryData<string, string, int> BadRequests => new()
+    {
+        { "a negative page", "/api/v1/category/1/page?page=-1&size=4", 400 },
+        { "a page beyond the int range", "/api/v1/category/1/page?page=99999999999&size=4", 400 },
+        { "a page past the last one", "/api/v1/category/1/page?page=1000&size=4", 400 },
+        { "a page that is not a number", "/api/v1/category/1/page?page=abc&size=4", 400 },
+        { "no page", "/api/v1/category/1/page?size=4", 400 },
+        { "a page size other than 4", "/api/v1/category/1/page?page=0&size=100", 400 },
+        { "no page size", "/api/v1/category/1/page?page=0", 400 },
+        { "an unknown category", "/api/v1/category/999/page?page=0&size=4", 404 },
+        { "a category id that is not a number", "/api/v1/category/x/page?page=0&size=4", 400 },
+        { "an unknown item", "/api/v1/saf/999", 404 },
+        { "a negative item id", "/api/v1/saf/-1", 404 },
+        { "an item id beyond the int range", "/api/v1/saf/99999999999", 400 },
+        { "an item id with sql in it", "/api/v1/saf/1%20OR%201=1", 400 },
+        { "a missing stored file", "/storage/pictures/none.png", 404 },
+        { "a storage folder instead of a file", "/storage/pictures", 404 },
+        { "an unknown endpoint", "/api/v1/nothing", 404 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRequests))]
+    public async Task A_bad_request_gets_an_http_error(string what, string target, int status)
+    {
+        var (got, _) = await backend.RawGet(target);
+        Assert.True(status == got, $"{what}: expected {status}, got {got}");
+    }
+
+    public static TheoryData<string, string> StorageEscapes => new()
+    {
+        { "dot segments", "/storage/../catalogue.db" },
+        { "dot segments below a folder", "/storage/pictures/../../catalogue.db" },
+        { "encoded dots", "/storage/%2e%2e/catalogue.db" },
+        { "encoded dots and slashes", "/storage/pictures/..%2F..%2Fcatalogue.db" },
+        { "an encoded back slash", "/storage/..%5Ccatalogue.db" },
+        { "double encoding", "/storage/%252e%252e/catalogue.db" },
+        { "an absolute path", "/storage//etc/passwd" },
+        { "an encoded absolute path", "/storage/%2Fetc%2Fpasswd" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StorageEscapes))]
+    public async Task A_storage_path_that_leaves_the_storage_folder_is_refused(string what, string target)
+    {
+        Assert.True(File.Exists(Path.Combine(backend.DataDirectory, "catalogue.db")));
+        var (status, body) = await backend.RawGet(target);
+        Assert.True(status is 400 or 404, $"{what}: got {status}");
+        Assert.DoesNotContain("SQLite format", Encoding.Latin1.GetString(body), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task Every_picture_is_a_png_and_every_bundle_matches_its_items_crc()
+    {
+        var items = RecordJson.Parse<DatabaseStructure.Page>(await backend.GetText(Api + "/saf")).saf;
+        var categories = RecordJson.Parse<DatabaseStructure.Categories>(await backend.GetText(Api + "/categories")).category;
+        var providers = RecordJson.Parse<DatabaseStructure.ProvidersList>(await backend.GetText(Api + "/providers")).provider;
+        var pictures = items.Select(i => i.image).Concat(categories.Select(c => c.image)).Concat(providers.Select(p => p.image));
+        foreach (var picture in pictures)
+        {
+            using var response = await backend.Http.GetAsync(Storage + picture);
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            Assert.Equal("image/png", response.Content.Headers.ContentType?.MediaType);
+            var bytes = await response.Content.ReadAsByteArrayAsync();
+            Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], bytes[..4]);
+        }
+
+        foreach (var item in items.Where(i => i.modelAndroid != ""))
+        {
+            var bundle = await backend.Http.GetByteArrayAsync(Storage + item.modelAndroid);
+            Assert.Equal(item.crcAndroid, BundleCrc.Signed(bundle));
+            Assert.True(item.versionAndroid > 0);
+            Assert.Equal([(byte)'P', (byte)'K'], bundle[..2]);
+        }
+
+        var fallback = await backend.Http.GetByteArrayAsync(backend.Host.FallbackBundleUrl);
+        Assert.Equal(backend.Host.FallbackBundle.Crc, BundleCrc.Signed(fallback));
+        Assert.EndsWith("/" + backend.Host.FallbackBundle.Name, backend.Host.FallbackBundleUrl, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task The_version_gate_answers_the_minimum_version()
+    {
+        var version = RecordJson.Parse<UpdateScreenManager.Version>(await backend.GetText(Api + "/version"));
+        Assert.Equal("1.4.2", version.min_version);
+    }
+
+    [Fact]
+    public async Task A_plan_upload_is_refused_plainly_and_a_form_without_the_file_is_a_bad_request()
+    {
+        using var form = new MultipartFormDataContent
+        {
+            { new StringContent("Image01"), "id" },
+        };
+        var picture = new ByteArrayContent([0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3]);
+        picture.Headers.ContentType = new MediaTypeHeaderValue("image/png");
+        form.Add(picture, "file", "plan.png");
+        using var request = new HttpRequestMessage(HttpMethod.Post, Api + "/plan") { Content = form };
+        request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
+        using var refused = await backend.Http.SendAsync(request);
+        Assert.Equal(HttpStatusCode.NotImplemented, refused.StatusCode);
+
+        using var noFile = new MultipartFormDataContent { { new StringContent("Image01"), "id" } };
+        using var bad = await backend.Http.PostAsync(Api + "/plan", noFile);
+        Assert.Equal(HttpStatusCode.BadRequest, bad.StatusCode);
+
+        using var notAForm = await backend.Http.PostAsync(Api + "/plan", new StringContent("{}", Encoding.UTF8, "application/json"));
+        Assert.Equal(HttpStatusCode.BadRequest, notAForm.StatusCode);
+    }
+
+    [Fact]
+    public async Task A_second_start_on_the_same_data_folder_serves_the_stored_catalogue_without_seeding_again()
+    {
+        var before = await backend.GetText(Api + "/saf");
+        var bundlePath = Path.Combine(backend.DataDirectory, "storage", "bundles", "android", "swing_01");
+        var written = File.GetLastWriteTimeUtc(bundlePath);
+
+        await using var again = await BackendHost.StartAsync(new BackendOptions { DataDirectory = backend.DataDirectory });
+        Assert.NotEqual(backend.Host.BaseAddress, again.BaseAddress);
+        Assert.Equal(before, await backend.GetText(again.ServerUrl + "/saf"));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(bundlePath));
+        Assert.Equal(backend.Host.FallbackBundle, again.FallbackBundle);
+    }
+}
