@@ -1,0 +1,9 @@
+namespace Vidivore.Engine;
+
+/// <summary>The three levels of a log line.</summary>
+public enum LogSeverity
+{
+    Info,
+    Warning,
+    Error,
+}

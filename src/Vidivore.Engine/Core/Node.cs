@@ -1,0 +1,685 @@
+using System.Numerics;
+
+namespace Vidivore.Engine;
+
+/// <summary>
+/// A scene node: name, tag, layer, active flag, a place in the hierarchy, a local pose and
+/// components. A node created by <see cref="World.CreateNode"/> lives in that world; one made with
+/// <c>new Node(name)</c> or <see cref="CreateTemplate"/> is a detached template that only runs once it
+/// is instantiated or parented under a live node. A destroyed node reads as absent:
+/// <see cref="IsAlive"/> is false and <see cref="Exists"/> returns false.
+/// </summary>
+public sealed class Node
+{
+    private static int _nextId;
+
+    private readonly NodeList _children = new();
+    private readonly List<Component> _components = [];
+    private Node? _parent;
+    private World? _world;
+    private string _tag = "Untagged";
+    private int _layer;
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy = true;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private bool _poseDirty = true;
+    private int _poseVersion;
+
+    /// <summary>A detached template node.</summary>
+    public Node(string name = "Node")
+    {
+        Name = name;
+        Id = Interlocked.Increment(ref _nextId);
+    }
+
+    internal Node(string name, World world) : this(name) => _world = world;
+
+    /// <summary>A detached template node; the same as <c>new Node(name)</c>.</summary>
+    public static Node CreateTemplate(string name) => new(name);
+
+    /// <summary>False for null and for destroyed nodes.</summary>
+    public static bool Exists(Node? n) => n is not null && n.IsAlive;
+
+    /// <summary>Unique number of this node within the process, for ordering and keys.</summary>
+    public int Id { get; }
+
+    public string Name { get; set; }
+
+    public string Tag
+    {
+        get => _tag;
+        set => _tag = string.IsNullOrEmpty(value) ? "Untagged" : value;
+    }
+
+    public int Layer
+    {
+        get => _layer;
+        set => _layer = Math.Clamp(value, 0, 31);
+    }
+
+    /// <summary>True until the node (or an ancestor) is destroyed.</summary>
+    public bool IsAlive { get; private set; } = true;
+
+    /// <summary>The world the node lives in; null for templates and destroyed nodes.</summary>
+    public World? World => IsAlive ? _world : null;
+
+    /// <summary>Whether the node is part of a template hierarchy (not of any world).</summary>
+    public bool IsTemplate => _world is null;
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy => _activeInHierarchy && IsAlive;
+
+    public Node? Parent => _parent;
+
+    public Node Root
+    {
+        get
+        {
+            var n = this;
+            while (n._parent is not null)
+            {
+                n = n._parent;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>Children in order; destroyed ones are left out.</summary>
+    public IReadOnlyList<Node> Children => _children;
+
+    public int ChildCount => _children.Count;
+
+    public Node GetChild(int index) => _children[index];
+
+    public IReadOnlyList<Component> Components => _components;
+
+    internal NodeList ChildList => _children;
+
+    internal List<Component> ComponentList => _components;
+
+    /// <summary>Bumped whenever this node's world pose may have changed.</summary>
+    internal int PoseVersion
+    {
+        get
+        {
+            EnsurePose();
+            return _poseVersion;
+        }
+    }
+
+    public int SiblingIndex
+    {
+        get
+        {
+            var list = ContainerList();
+            return list is null ? 0 : list.IndexOf(this);
+        }
+    }
+
+    /// <summary>Moves the node among its siblings (or among the world's roots).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        var list = ContainerList();
+        if (list is null)
+        {
+            return;
+        }
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>Turns the node on or off; components below it get OnEnable/OnDisable as their state changes.</summary>
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || !IsAlive)
+        {
+            return;
+        }
+        _activeSelf = active;
+        RefreshActive();
+    }
+
+    // ---- pose ----
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkPoseDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Normalized(value);
+            MarkPoseDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkPoseDirty();
+        }
+    }
+
+    /// <summary>Local rotation as Euler degrees (pitch, yaw, roll), each read back in [0, 360).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => EngineMath.ToEuler(_localRotation);
+        set => LocalRotation = EngineMath.FromEuler(value);
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get => LocalToWorld.Translation;
+        set => LocalPosition = _parent is null ? value : Vector3.Transform(value, _parent.WorldToLocal);
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        get => _parent is null ? _localRotation : Normalized(_parent.Rotation * _localRotation);
+        set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+    }
+
+    /// <summary>World rotation as Euler degrees, each in [0, 360).</summary>
+    public Vector3 EulerAngles
+    {
+        get => EngineMath.ToEuler(Rotation);
+        set => Rotation = EngineMath.FromEuler(value);
+    }
+
+    /// <summary>Scale along the node's own axes as seen in the world (exact without skew).</summary>
+    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+
+    /// <summary>Local-to-world matrix in the row-vector convention (<c>Vector3.Transform(p, m)</c>).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            EnsurePose();
+            return _localToWorld;
+        }
+    }
+
+    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+
+    /// <summary>A local direction turned into the world (rotation only, no scale).</summary>
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>A local vector turned into the world with rotation and scale, without translation.</summary>
+    public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorld);
+
+    /// <summary>Sets world position and rotation at once.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>Turns the node so its forward axis points at a world point, keeping +y as near to up as it can.</summary>
+    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+
+    public void LookAt(Vector3 target, Vector3 worldUp)
+    {
+        var dir = target - Position;
+        if (dir.LengthSquared() > 1e-12f)
+        {
+            Rotation = EngineMath.LookRotation(dir, worldUp);
+        }
+    }
+
+    public void LookAt(Node target) => LookAt(target.Position);
+
+    /// <summary>Turns by Euler degrees about the node's own axes (local) or the world axes.</summary>
+    public void Rotate(Vector3 eulerDegrees, bool worldSpace = false) =>
+        Rotate(EngineMath.FromEuler(eulerDegrees), worldSpace);
+
+    public void Rotate(Quaternion by, bool worldSpace = false)
+    {
+        if (worldSpace)
+        {
+            Rotation = Normalized(by * Rotation);
+        }
+        else
+        {
+            LocalRotation = _localRotation * by;
+        }
+    }
+
+    /// <summary>Turns by <paramref name="degrees"/> about an axis (world or local).</summary>
+    public void Rotate(Vector3 axis, float degrees, bool worldSpace = false) =>
+        Rotate(Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * EngineMath.Deg2Rad), worldSpace);
+
+    /// <summary>Turns about a world axis through a world point, moving the node with it.</summary>
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * EngineMath.Deg2Rad);
+        Position = point + Vector3.Transform(Position - point, q);
+        Rotation = Normalized(q * Rotation);
+    }
+
+    /// <summary>Moves by a vector in world space (or in the node's own frame).</summary>
+    public void Translate(Vector3 by, bool worldSpace = true) =>
+        Position += worldSpace ? by : TransformDirection(by);
+
+    // ---- hierarchy ----
+
+    /// <summary>
+    /// Moves the node under <paramref name="parent"/> (null: a root of its world). With
+    /// <paramref name="keepWorldPose"/> the world position, rotation and (as near as a non-skewed
+    /// scale allows) scale stay as they were; without it the local values stay.
+    /// </summary>
+    public void SetParent(Node? parent, bool keepWorldPose = true)
+    {
+        if (!IsAlive || ReferenceEquals(parent, _parent))
+        {
+            return;
+        }
+        if (parent is not null)
+        {
+            if (!parent.IsAlive)
+            {
+                throw new InvalidOperationException($"Cannot parent '{Name}' under the destroyed node '{parent.Name}'.");
+            }
+            for (var p = parent; p is not null; p = p._parent)
+            {
+                if (ReferenceEquals(p, this))
+                {
+                    throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant '{parent.Name}'.");
+                }
+            }
+            if (parent._world is null && _world is not null)
+            {
+                throw new InvalidOperationException($"Cannot move the live node '{Name}' into the template '{parent.Name}'.");
+            }
+            if (parent._world is not null && _world is not null && !ReferenceEquals(parent._world, _world))
+            {
+                throw new InvalidOperationException($"Cannot move '{Name}' between worlds.");
+            }
+        }
+
+        Vector3 worldPos = default;
+        Quaternion worldRot = default;
+        Vector3 worldScale = default;
+        if (keepWorldPose)
+        {
+            worldPos = Position;
+            worldRot = Rotation;
+            worldScale = LossyScale;
+        }
+
+        bool joining = _world is null && parent?._world is not null;
+        ContainerList()?.Remove(this);
+        _parent = parent;
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+        }
+        else
+        {
+            _world?.RootList.Add(this);
+        }
+
+        if (keepWorldPose)
+        {
+            if (parent is null)
+            {
+                _localPosition = worldPos;
+                _localRotation = worldRot;
+                _localScale = worldScale;
+            }
+            else
+            {
+                _localPosition = Vector3.Transform(worldPos, parent.WorldToLocal);
+                _localRotation = Normalized(Quaternion.Inverse(parent.Rotation) * worldRot);
+                var ps = parent.LossyScale;
+                _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
+            }
+        }
+        MarkPoseDirty();
+
+        if (joining)
+        {
+            // A template joins a world: every node below it becomes live.
+            var world = parent!._world!;
+            Recompute(this, []);
+            AdoptWorld(world);
+            world.OnSubtreeJoined(this);
+        }
+        else
+        {
+            RefreshActive();
+        }
+    }
+
+    /// <summary>Child by name, or by a path of names separated by '/'. Destroyed nodes are not found.</summary>
+    public Node? Find(string path)
+    {
+        var node = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Node? next = null;
+            foreach (var c in node._children)
+            {
+                if (c.Name == part)
+                {
+                    next = c;
+                    break;
+                }
+            }
+            if (next is null)
+            {
+                return null;
+            }
+            node = next;
+        }
+        return ReferenceEquals(node, this) ? null : node;
+    }
+
+    /// <summary>Whether this node is <paramref name="ancestor"/> or lies below it.</summary>
+    public bool IsChildOf(Node ancestor)
+    {
+        for (var n = this; n is not null; n = n._parent)
+        {
+            if (ReferenceEquals(n, ancestor))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>This node and every live node below it, depth-first, parents before children.</summary>
+    public IEnumerable<Node> SelfAndDescendants()
+    {
+        var stack = new Stack<Node>();
+        stack.Push(this);
+        while (stack.Count > 0)
+        {
+            var n = stack.Pop();
+            if (!n.IsAlive)
+            {
+                continue;
+            }
+            yield return n;
+            var raw = n._children.Raw;
+            for (int i = raw.Count - 1; i >= 0; i--)
+            {
+                stack.Push(raw[i]);
+            }
+        }
+    }
+
+    // ---- components ----
+
+    /// <summary>Adds a new component; in a world it wakes at once when the node is active.</summary>
+    public T Add<T>() where T : Component, new() => Add(new T());
+
+    /// <summary>Adds a component made by the caller (it must not belong to another node).</summary>
+    public T Add<T>(T component) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (!IsAlive)
+        {
+            throw new InvalidOperationException($"Cannot add a component to the destroyed node '{Name}'.");
+        }
+        if (component.NodeOrNull is not null)
+        {
+            throw new InvalidOperationException($"{component.GetType().Name} already belongs to node '{component.NodeOrNull.Name}'.");
+        }
+        component.Attach(this);
+        _components.Add(component);
+        _world?.OnComponentAdded(component);
+        return component;
+    }
+
+    /// <summary>The first live component of a type (or derived type) on this node.</summary>
+    public T? Get<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsDestroyed)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    public bool TryGet<T>(out T component) where T : class
+    {
+        var found = Get<T>();
+        component = found!;
+        return found is not null;
+    }
+
+    /// <summary>Every live component of a type on this node.</summary>
+    public IEnumerable<T> GetAll<T>() where T : class
+    {
+        foreach (var c in _components.ToArray())
+        {
+            if (c is T t && !c.IsDestroyed)
+            {
+                yield return t;
+            }
+        }
+    }
+
+    /// <summary>The first component of a type on this node or below it, self first, depth-first.</summary>
+    public T? GetInChildren<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var n in SelfAndDescendants())
+        {
+            if (!includeInactive && !n.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var c = n.Get<T>();
+            if (c is not null)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every component of a type on this node and below it, depth-first.</summary>
+    public IEnumerable<T> GetAllInChildren<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var n in SelfAndDescendants().ToList())
+        {
+            if (!includeInactive && !n.ActiveInHierarchy)
+            {
+                continue;
+            }
+            foreach (var c in n.GetAll<T>())
+            {
+                yield return c;
+            }
+        }
+    }
+
+    /// <summary>The first component of a type on this node or its ancestors, nearest first.</summary>
+    public T? GetInParent<T>() where T : class
+    {
+        for (var n = this; n is not null; n = n._parent)
+        {
+            var c = n.Get<T>();
+            if (c is not null)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    public override string ToString() => IsAlive ? Name : $"{Name} (destroyed)";
+
+    // ---- internals ----
+
+    internal NodeList? ContainerList() => _parent is not null ? _parent._children : _world?.RootList;
+
+    internal void MarkDestroyed()
+    {
+        if (IsAlive)
+        {
+            ContainerList()!.DeadCount++;
+            IsAlive = false;
+        }
+    }
+
+    /// <summary>Puts a template hierarchy (this node and below) under a parent or among the roots of a world.</summary>
+    internal void JoinWorld(World world, Node? parent)
+    {
+        _parent = parent;
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+        }
+        else
+        {
+            world.RootList.Add(this);
+        }
+        MarkPoseDirty();
+        Recompute(this, []);
+        if (parent is null || parent._world is not null)
+        {
+            AdoptWorld(world);
+            world.OnSubtreeJoined(this);
+        }
+    }
+
+    /// <summary>Appends a child while a template copy is built; no notices.</summary>
+    internal void AddChildRaw(Node child)
+    {
+        child._parent = this;
+        _children.Add(child);
+    }
+
+    internal void AdoptWorld(World world)
+    {
+        foreach (var n in SelfAndDescendants())
+        {
+            n._world = world;
+        }
+    }
+
+    internal void SetLocalPoseRaw(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+        MarkPoseDirty();
+    }
+
+    internal void CopyStateFrom(Node other)
+    {
+        _tag = other._tag;
+        _layer = other._layer;
+        _activeSelf = other._activeSelf;
+        SetLocalPoseRaw(other._localPosition, other._localRotation, other._localScale);
+    }
+
+    /// <summary>Recomputes active-in-hierarchy below this node and tells the world about changes.</summary>
+    internal void RefreshActive()
+    {
+        bool parentActive = _parent is null || _parent._activeInHierarchy;
+        bool now = _activeSelf && parentActive;
+        if (now == _activeInHierarchy)
+        {
+            return;
+        }
+        var changed = new List<Node>();
+        Recompute(this, changed);
+        _world?.OnActiveChanged(changed);
+    }
+
+    private static void Recompute(Node n, List<Node> changed)
+    {
+        bool parentActive = n._parent is null || n._parent._activeInHierarchy;
+        bool now = n._activeSelf && parentActive;
+        if (now != n._activeInHierarchy)
+        {
+            n._activeInHierarchy = now;
+            changed.Add(n);
+        }
+        foreach (var c in n._children.Raw)
+        {
+            Recompute(c, changed);
+        }
+    }
+
+    private void MarkPoseDirty()
+    {
+        if (_poseDirty)
+        {
+            return;
+        }
+        var stack = new Stack<Node>();
+        stack.Push(this);
+        while (stack.Count > 0)
+        {
+            var n = stack.Pop();
+            if (n._poseDirty)
+            {
+                continue;
+            }
+            n._poseDirty = true;
+            foreach (var c in n._children.Raw)
+            {
+                stack.Push(c);
+            }
+        }
+    }
+
+    private void EnsurePose()
+    {
+        if (!_poseDirty)
+        {
+            return;
+        }
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        _localToWorld = _parent is null ? local : local * _parent.LocalToWorld;
+        _poseDirty = false;
+        _poseVersion++;
+    }
+
+    private static Quaternion Normalized(Quaternion q)
+    {
+        float len = q.Length();
+        return len < 1e-12f ? Quaternion.Identity : Quaternion.Normalize(q);
+    }
+
+    private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+}

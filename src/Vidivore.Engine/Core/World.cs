@@ -1,0 +1,651 @@
+using System.Numerics;
+
+namespace Vidivore.Engine;
+
+/// <summary>
+/// One running scene: its root nodes, clock, scheduler, physics, input and widgets. The host (or a
+/// test) calls <see cref="Frame(float, float)"/> once per frame; everything runs on that thread.
+/// </summary>
+/// <remarks>
+/// Destroying: <see cref="Destroy(Node)"/> takes effect for every reader at once (the node and its
+/// subtree read as absent, their components get OnDisable then OnDestroy, their tasks stop); only
+/// the removal from the backing lists waits for the end of the frame, so a walk over
+/// <see cref="Node.Children"/> may destroy what it walks.
+/// </remarks>
+public sealed class World
+{
+    private readonly NodeList _roots = new();
+    private readonly List<Component> _components = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<Node> _destroyedRoots = [];
+    private readonly List<Component> _destroyedComponents = [];
+    private readonly HookLists _hooks = new();
+    private long _order;
+
+    public World(IClockSource? clock = null)
+    {
+        Clock = new Clock(clock ?? new SystemClockSource());
+        Scheduler = new Scheduler(this);
+        Physics = new Physics(this);
+        Input = new Input(this);
+        Ui = new Ui(this);
+    }
+
+    public Clock Clock { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public Physics Physics { get; }
+
+    public Input Input { get; }
+
+    public Ui Ui { get; }
+
+    public Screen Screen { get; } = new();
+
+    public EngineLog Log { get; } = new();
+
+    public QualitySettings Quality { get; } = new();
+
+    /// <summary>Frames per second the host's frame limiter aims at; -1 = unlimited.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Ambient light added to every lit surface.</summary>
+    public Color Ambient { get; set; } = new(0.35f, 0.37f, 0.4f);
+
+    /// <summary>Screen and camera pictures from the host; null when nothing draws (plain tests).</summary>
+    public IFrameCapture? Capture { get; set; }
+
+    /// <summary>True while <see cref="Frame(float, float)"/> runs.</summary>
+    public bool InFrame { get; private set; }
+
+    public IReadOnlyList<Node> Roots => _roots;
+
+    internal NodeList RootList => _roots;
+
+    /// <summary>The first active, enabled camera tagged "MainCamera", else the first active, enabled camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var c in _components)
+            {
+                if (c is Camera cam && cam.IsActiveAndEnabled)
+                {
+                    if (cam.Node.Tag == "MainCamera")
+                    {
+                        return cam;
+                    }
+                    first ??= cam;
+                }
+            }
+            return first;
+        }
+    }
+
+    /// <summary>Every live node, depth-first, roots in order, parents before children.</summary>
+    public IEnumerable<Node> AllNodes()
+    {
+        foreach (var r in _roots.Raw.ToArray())
+        {
+            foreach (var n in r.SelfAndDescendants())
+            {
+                yield return n;
+            }
+        }
+    }
+
+    /// <summary>Every live component in the order they joined the world (for the host's drawing).</summary>
+    public IEnumerable<T> Components<T>() where T : Component
+    {
+        foreach (var c in _components.ToArray())
+        {
+            if (c is T t && Component.Exists(c))
+            {
+                yield return t;
+            }
+        }
+    }
+
+    /// <summary>A new node, at the origin, as a root or under a parent (local pose zero).</summary>
+    public Node CreateNode(string name, Node? parent = null)
+    {
+        if (parent is not null && !parent.IsAlive)
+        {
+            throw new InvalidOperationException($"Cannot create '{name}' under the destroyed node '{parent.Name}'.");
+        }
+        if (parent is not null && !ReferenceEquals(parent.World, this))
+        {
+            // Building a template: the node stays detached from any world.
+            var child = new Node(name);
+            parent.AddChildRaw(child);
+            child.RefreshActive();
+            return child;
+        }
+        var n = new Node(name, this);
+        if (parent is null)
+        {
+            _roots.Add(n);
+        }
+        else
+        {
+            parent.AddChildRaw(n);
+        }
+        n.RefreshActive();
+        return n;
+    }
+
+    /// <summary>
+    /// A deep copy of a template (or of a live node) with its children and components, under
+    /// <paramref name="parent"/> with the template's local pose, or as a root. Component fields are
+    /// copied as they are, except that references to nodes and components inside the template point
+    /// to their copies, and lists, arrays and dictionaries are copied (their references remapped the
+    /// same way). The copies then wake (Awake, OnEnable) when active.
+    /// </summary>
+    public Node Instantiate(Node template, Node? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!template.IsAlive)
+        {
+            throw new InvalidOperationException($"Cannot instantiate the destroyed node '{template.Name}'.");
+        }
+        if (parent is not null && !parent.IsAlive)
+        {
+            throw new InvalidOperationException($"Cannot instantiate under the destroyed node '{parent.Name}'.");
+        }
+        var map = new CloneMap();
+        var pairs = new List<(Component Original, Component Copy)>();
+        var copy = CloneTree(template, map, pairs);
+        foreach (var (_, clone) in pairs)
+        {
+            InstanceCloner.Remap(clone, map);
+        }
+        foreach (var (original, clone) in pairs)
+        {
+            try
+            {
+                clone.OnInstantiated(original, map);
+            }
+            catch (Exception ex)
+            {
+                LogException(clone, nameof(Component.OnInstantiated), ex);
+            }
+        }
+        copy.JoinWorld(this, parent);
+        return copy;
+    }
+
+    /// <summary>A copy of a template placed at a world pose.</summary>
+    public Node Instantiate(Node template, Vector3 position, Quaternion rotation, Node? parent = null)
+    {
+        var copy = Instantiate(template, parent);
+        copy.SetPositionAndRotation(position, rotation);
+        return copy;
+    }
+
+    /// <summary>Copies the component's node (see <see cref="Instantiate(Node, Node?)"/>) and returns the copy's matching component.</summary>
+    public T Instantiate<T>(T component, Node? parent = null) where T : Component
+    {
+        var original = component.Node;
+        int index = original.ComponentList.IndexOf(component);
+        var copy = Instantiate(original, parent);
+        return (T)copy.ComponentList[index];
+    }
+
+    /// <summary>
+    /// Destroys a node and everything below it. From this call on they read as absent (IsAlive false,
+    /// not found, not hit, tasks stopped); components get OnDisable (if they were enabled) and then
+    /// OnDestroy (if they had woken), once.
+    /// </summary>
+    public void Destroy(Node? node)
+    {
+        if (node is null || !node.IsAlive)
+        {
+            return;
+        }
+        var nodes = node.SelfAndDescendants().ToList();
+        bool live = ReferenceEquals(node.World, this);
+        foreach (var n in nodes)
+        {
+            n.MarkDestroyed();
+        }
+        if (!live)
+        {
+            // A template has nothing running; it only has to read as gone.
+            return;
+        }
+        _destroyedRoots.Add(node);
+        var comps = new List<Component>();
+        foreach (var n in nodes)
+        {
+            comps.AddRange(n.ComponentList);
+        }
+        foreach (var c in comps)
+        {
+            c.StopAllTasks();
+            if (c.Live && !c.IsDestroyed)
+            {
+                c.Live = false;
+                InvokeHook(c, static x => x.OnDisable(), nameof(Component.OnDisable));
+            }
+        }
+        foreach (var c in comps)
+        {
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+            c.IsDestroyed = true;
+            if (c.Awoken)
+            {
+                InvokeHook(c, static x => x.OnDestroy(), nameof(Component.OnDestroy));
+            }
+        }
+        _hooks.Dirty = true;
+    }
+
+    /// <summary>Destroys one component: OnDisable (if enabled), OnDestroy (if woken); it reads as absent at once.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component is null || component.IsDestroyed)
+        {
+            return;
+        }
+        component.StopAllTasks();
+        if (component.Live)
+        {
+            component.Live = false;
+            InvokeHook(component, static x => x.OnDisable(), nameof(Component.OnDisable));
+        }
+        component.IsDestroyed = true;
+        if (component.Awoken)
+        {
+            InvokeHook(component, static x => x.OnDestroy(), nameof(Component.OnDestroy));
+        }
+        _destroyedComponents.Add(component);
+        _hooks.Dirty = true;
+    }
+
+    /// <summary>The first live component of a type, depth-first from the first root; inactive nodes only when asked.</summary>
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var n in AllNodes())
+        {
+            if (!includeInactive && !n.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var c = n.Get<T>();
+            if (c is not null)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of a type, depth-first; inactive nodes only when asked.</summary>
+    public IEnumerable<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var n in AllNodes().ToList())
+        {
+            if (!includeInactive && !n.ActiveInHierarchy)
+            {
+                continue;
+            }
+            foreach (var c in n.GetAll<T>())
+            {
+                yield return c;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The first node with the name (or a "root/child" path), depth-first; only active nodes unless
+    /// asked otherwise.
+    /// </summary>
+    public Node? FindByName(string name, bool includeInactive = false)
+    {
+        if (name.Contains('/'))
+        {
+            int slash = name.IndexOf('/');
+            string rootName = name[..slash];
+            foreach (var r in _roots)
+            {
+                if (r.Name == rootName && (includeInactive || r.ActiveInHierarchy))
+                {
+                    var found = r.Find(name[(slash + 1)..]);
+                    if (found is not null && (includeInactive || found.ActiveInHierarchy))
+                    {
+                        return found;
+                    }
+                }
+            }
+            return null;
+        }
+        foreach (var n in AllNodes())
+        {
+            if (n.Name == name && (includeInactive || n.ActiveInHierarchy))
+            {
+                return n;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every node with the tag, depth-first; only active nodes unless asked otherwise.</summary>
+    public IEnumerable<Node> FindByTag(string tag, bool includeInactive = false)
+    {
+        var result = new List<Node>();
+        foreach (var n in AllNodes())
+        {
+            if (n.Tag == tag && (includeInactive || n.ActiveInHierarchy))
+            {
+                result.Add(n);
+            }
+        }
+        return result;
+    }
+
+    /// <summary>The first node with the tag, depth-first; only active nodes unless asked otherwise.</summary>
+    public Node? FindWithTag(string tag, bool includeInactive = false)
+    {
+        foreach (var n in AllNodes())
+        {
+            if (n.Tag == tag && (includeInactive || n.ActiveInHierarchy))
+            {
+                return n;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>One frame with the same scaled and real time step.</summary>
+    public void Frame(float dt) => Frame(dt, dt);
+
+    /// <summary>
+    /// One frame, in this order: input snapshot (widget layout and widget input, then pointer events
+    /// on colliders) -> Start of new components -> Update -> tasks waiting for the next frame, for
+    /// seconds, conditions and platform tasks -> each fixed step owed (trigger contacts, FixedUpdate,
+    /// tasks waiting for a fixed step) -> LateUpdate -> tasks waiting for the end of the frame ->
+    /// removal of what was destroyed.
+    /// </summary>
+    /// <param name="dt">Seconds since the last frame, scaled by <see cref="Clock.TimeScale"/>.</param>
+    /// <param name="realDt">Unscaled seconds since the last frame.</param>
+    public void Frame(float dt, float realDt)
+    {
+        if (InFrame)
+        {
+            throw new InvalidOperationException("World.Frame called from inside a frame.");
+        }
+        InFrame = true;
+        try
+        {
+            Clock.BeginFrame(dt, realDt);
+
+            Input.Snapshot();
+            Guard(Ui.Layout, "Ui.Layout");
+            Guard(() => Ui.ProcessInput(Input), "Ui.ProcessInput");
+            Input.DispatchPointerEvents();
+
+            RunStarts();
+
+            _hooks.Refresh(_components);
+            foreach (var c in _hooks.Update)
+            {
+                if (c.Started && c.IsActiveAndEnabled)
+                {
+                    InvokeHook(c, static x => x.Update(), nameof(Component.Update));
+                }
+            }
+
+            Scheduler.Resume(SchedulerPhase.AfterUpdate);
+
+            while (Clock.TakeFixedStep())
+            {
+                Clock.InFixedStep = true;
+                try
+                {
+                    Scheduler.BeginFixedStep();
+                    Physics.StepContacts();
+                    _hooks.Refresh(_components);
+                    foreach (var c in _hooks.FixedUpdate)
+                    {
+                        if (c.Started && c.IsActiveAndEnabled)
+                        {
+                            InvokeHook(c, static x => x.FixedUpdate(), nameof(Component.FixedUpdate));
+                        }
+                    }
+                    Scheduler.Resume(SchedulerPhase.FixedStep);
+                }
+                finally
+                {
+                    Clock.InFixedStep = false;
+                }
+            }
+
+            _hooks.Refresh(_components);
+            foreach (var c in _hooks.LateUpdate)
+            {
+                if (c.Started && c.IsActiveAndEnabled)
+                {
+                    InvokeHook(c, static x => x.LateUpdate(), nameof(Component.LateUpdate));
+                }
+            }
+
+            Scheduler.Resume(SchedulerPhase.EndOfFrame);
+
+            PurgeDestroyed();
+        }
+        finally
+        {
+            Clock.EndFrame();
+            InFrame = false;
+        }
+    }
+
+    // ---- notices from nodes and components ----
+
+    internal void OnComponentAdded(Component c)
+    {
+        Register(c);
+        RefreshComponent(c);
+    }
+
+    internal void OnSubtreeJoined(Node root)
+    {
+        var comps = new List<Component>();
+        foreach (var n in root.SelfAndDescendants())
+        {
+            comps.AddRange(n.ComponentList);
+        }
+        foreach (var c in comps)
+        {
+            Register(c);
+        }
+        foreach (var c in comps)
+        {
+            RefreshComponent(c);
+        }
+    }
+
+    internal void OnActiveChanged(List<Node> changed)
+    {
+        foreach (var n in changed)
+        {
+            foreach (var c in n.ComponentList.ToArray())
+            {
+                RefreshComponent(c);
+            }
+        }
+    }
+
+    /// <summary>Brings a component's Awake/OnEnable/OnDisable state in line with its node and flag.</summary>
+    internal void RefreshComponent(Component c)
+    {
+        var node = c.NodeOrNull;
+        if (c.IsDestroyed || node is null || !ReferenceEquals(node.World, this))
+        {
+            return;
+        }
+        if (node.ActiveInHierarchy && !c.Awoken)
+        {
+            c.Awoken = true;
+            InvokeHook(c, static x => x.Awake(), nameof(Component.Awake));
+        }
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+        bool want = node.ActiveInHierarchy && c.Enabled;
+        if (want && !c.Live)
+        {
+            c.Live = true;
+            InvokeHook(c, static x => x.OnEnable(), nameof(Component.OnEnable));
+        }
+        else if (!want && c.Live)
+        {
+            c.Live = false;
+            InvokeHook(c, static x => x.OnDisable(), nameof(Component.OnDisable));
+        }
+        if (!node.ActiveInHierarchy)
+        {
+            c.StopAllTasks();
+        }
+    }
+
+    /// <summary>Runs a call on a component, logging what it throws.</summary>
+    internal void Invoke<T>(Component c, Action<Component, T> call, T arg)
+    {
+        try
+        {
+            call(c, arg);
+        }
+        catch (Exception ex)
+        {
+            LogException(c, "handler", ex);
+        }
+    }
+
+    // ---- internals ----
+
+    private void Register(Component c)
+    {
+        if (c.Order != 0)
+        {
+            return;
+        }
+        c.Order = ++_order;
+        _components.Add(c);
+        _pendingStart.Add(c);
+        if (c is Collider col)
+        {
+            Physics.Register(col);
+        }
+        _hooks.Dirty = true;
+    }
+
+    private void RunStarts()
+    {
+        // Components made by a Start get theirs in the same pass, a few rounds deep at most.
+        for (int round = 0; round < 4 && _pendingStart.Count > 0; round++)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            bool any = false;
+            foreach (var c in batch)
+            {
+                if (c.IsDestroyed || c.Started)
+                {
+                    continue;
+                }
+                if (!c.IsActiveAndEnabled)
+                {
+                    _pendingStart.Add(c);
+                    continue;
+                }
+                c.Started = true;
+                any = true;
+                InvokeHook(c, static x => x.Start(), nameof(Component.Start));
+            }
+            if (!any)
+            {
+                break;
+            }
+        }
+    }
+
+    private void PurgeDestroyed()
+    {
+        if (_destroyedRoots.Count == 0 && _destroyedComponents.Count == 0)
+        {
+            return;
+        }
+        foreach (var n in _destroyedRoots)
+        {
+            (n.Parent is null ? _roots : n.Parent.ChildList).Purge();
+        }
+        foreach (var c in _destroyedComponents)
+        {
+            c.NodeOrNull?.ComponentList.Remove(c);
+        }
+        _destroyedRoots.Clear();
+        _destroyedComponents.Clear();
+        _components.RemoveAll(c => !Component.Exists(c));
+        _pendingStart.RemoveAll(c => !Component.Exists(c));
+        Physics.Purge();
+        _hooks.Dirty = true;
+    }
+
+    private Node CloneTree(Node original, CloneMap map, List<(Component, Component)> pairs)
+    {
+        var copy = new Node(original.Name);
+        copy.CopyStateFrom(original);
+        map.Add(original, copy);
+        foreach (var c in original.ComponentList)
+        {
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+            var cc = c.CloneForInstantiate();
+            cc.Attach(copy);
+            copy.ComponentList.Add(cc);
+            map.Add(c, cc);
+            pairs.Add((c, cc));
+        }
+        foreach (var child in original.ChildList)
+        {
+            copy.AddChildRaw(CloneTree(child, map, pairs));
+        }
+        return copy;
+    }
+
+    private void InvokeHook(Component c, Action<Component> hook, string name)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception ex)
+        {
+            LogException(c, name, ex);
+        }
+    }
+
+    private void Guard(Action a, string what)
+    {
+        try
+        {
+            a();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{what} failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+        }
+    }
+
+    private void LogException(Component c, string hook, Exception ex) =>
+        Log.Error($"{c.GetType().Name}.{hook} on '{c.NodeOrNull?.Name}' failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+}

@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Vidivore.Engine;
+
+/// <summary>One finger on the screen this frame; positions are pixels from the bottom-left.</summary>
+public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase, int TapCount = 1)
+{
+    public static Touch Began(int fingerId, Vector2 position) => new(fingerId, position, Vector2.Zero, TouchPhase.Began);
+
+    public static Touch Moved(int fingerId, Vector2 position, Vector2 delta) => new(fingerId, position, delta, TouchPhase.Moved);
+
+    public static Touch Stationary(int fingerId, Vector2 position) => new(fingerId, position, Vector2.Zero, TouchPhase.Stationary);
+
+    public static Touch Ended(int fingerId, Vector2 position) => new(fingerId, position, Vector2.Zero, TouchPhase.Ended);
+}

@@ -1,0 +1,16 @@
+namespace Vidivore.Engine;
+
+/// <summary>Wait for a platform <see cref="Task{TResult}"/>; <see cref="Value"/> holds its result after resuming.</summary>
+public sealed class TaskWait<T> : TaskWait
+{
+    private readonly Task<T> _typed;
+
+    internal TaskWait(Task<T> task) : base(task) => _typed = task;
+
+    /// <summary>The task's result once it succeeded; default otherwise.</summary>
+    public T? Value { get; private set; }
+
+    private protected override void ReadValue() =>
+        // Only called once the task has completed successfully, so this never blocks.
+        Value = _typed.GetAwaiter().GetResult();
+}
