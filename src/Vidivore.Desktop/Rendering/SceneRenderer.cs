@@ -1,0 +1,306 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Vidivore.Desktop.Rendering;
+
+/// <summary>
+/// Draws lists of meshes with our own lighting shader: one directional light plus ambient, a shadow map
+/// rendered from the light when shadows are on, opaque meshes first, transparent ones after them from
+/// back to front without writing depth, then inverted-hull outlines. Items outside the view frustum are
+/// skipped (and outside the light's box in the shadow pass), so what is off screen costs nothing.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int ShadowSlot = 10;
+
+    private readonly Shader _lit;
+    private readonly Shader _depth;
+    private readonly Material _litMaterial;
+    private readonly Material _depthMaterial;
+    private readonly Texture2D _white;
+    private readonly int _shadowSize;
+    private readonly RenderTexture2D _shadowTarget;
+    private readonly List<int> _opaque = [];
+    private readonly List<int> _transparent = [];
+    private readonly List<(float, int)> _sortKeys = [];
+    private readonly int _locLightDir, _locLightColor, _locAmbient, _locUnlit, _locShadowMap, _locShadowStrength,
+        _locReceive, _locShadowTexel, _locFogColor, _locFogDensity, _locViewPos, _locLightVp, _locUv, _locOutline;
+
+    private float _unlit = -1, _receive = -1, _outline = -1;
+    private Vector4 _uv = new(float.NaN);
+
+    public SceneRenderer(int shadowSize = 2048)
+    {
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
+        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
+        _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
+        _locUnlit = Raylib.GetShaderLocation(_lit, "unlit");
+        _locShadowMap = Raylib.GetShaderLocation(_lit, "shadowMap");
+        _locShadowStrength = Raylib.GetShaderLocation(_lit, "shadowStrength");
+        _locReceive = Raylib.GetShaderLocation(_lit, "receiveShadows");
+        _locShadowTexel = Raylib.GetShaderLocation(_lit, "shadowTexel");
+        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
+        _locFogDensity = Raylib.GetShaderLocation(_lit, "fogDensity");
+        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
+        _locLightVp = Raylib.GetShaderLocation(_lit, "lightVP");
+        _locUv = Raylib.GetShaderLocation(_lit, "uvTransform");
+        _locOutline = Raylib.GetShaderLocation(_lit, "outlineWidth");
+
+        var image = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
+        _white = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
+
+        _shadowSize = shadowSize;
+        _shadowTarget = LoadShadowTarget(shadowSize);
+        FogColor = new Vector3(0.8f, 0.87f, 0.93f);
+    }
+
+    /// <summary>Colour distant things fade into (the horizon's).</summary>
+    public Vector3 FogColor { get; set; }
+
+    /// <summary>Fog per metre; 0 switches it off.</summary>
+    public float FogDensity { get; set; } = 0.006f;
+
+    /// <summary>Half size of the square around the view that receives shadows, in metres.</summary>
+    public float ShadowRange { get; set; } = 22f;
+
+    public Texture2D WhiteTexture => _white;
+
+    /// <summary>Items drawn in the last call (after culling), for statistics.</summary>
+    public int DrawnCount { get; private set; }
+
+    /// <summary>Draws the items into the current target; sets each item's world box and <see cref="DrawItem.Visible"/>.</summary>
+    public void Render(in ViewSetup view, in LightSetup light, Span<DrawItem> items, float screenHeight)
+    {
+        var frustum = new Frustum(view.ViewProjection);
+        _opaque.Clear();
+        _transparent.Clear();
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref var item = ref items[i];
+            (item.WorldMin, item.WorldMax) = GlMath.TransformBox(item.Mesh.Min, item.Mesh.Max, item.Model);
+            item.Visible = frustum.Intersects(item.WorldMin, item.WorldMax);
+            if (item.Visible)
+            {
+                (item.Transparent ? _transparent : _opaque).Add(i);
+            }
+        }
+
+        DrawnCount = _opaque.Count + _transparent.Count;
+
+        var lightVp = Matrix4x4.Identity;
+        var shadows = light.Shadows && light.ShadowStrength > 0;
+        if (shadows)
+        {
+            lightVp = RenderShadowMap(view, light, items);
+        }
+
+        var camera = new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective);
+        Raylib.BeginMode3D(camera);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+
+        SetFrameUniforms(view, light, shadows, lightVp);
+        foreach (var i in _opaque)
+        {
+            Draw(ref items[i]);
+        }
+
+        if (_transparent.Count > 0)
+        {
+            _sortKeys.Clear();
+            foreach (var i in _transparent)
+            {
+                var centre = (items[i].WorldMin + items[i].WorldMax) / 2;
+                _sortKeys.Add((Vector3.DistanceSquared(centre, view.Position), i));
+            }
+
+            _sortKeys.Sort((a, b) => b.Item1.CompareTo(a.Item1));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var (_, i) in _sortKeys)
+            {
+                Draw(ref items[i]);
+            }
+
+            Rlgl.EnableDepthMask();
+        }
+
+        DrawOutlines(view, items, screenHeight);
+        Raylib.EndMode3D();
+    }
+
+    private void DrawOutlines(in ViewSetup view, Span<DrawItem> items, float screenHeight)
+    {
+        var any = false;
+        foreach (var i in _opaque)
+        {
+            any |= items[i].OutlineColor.W > 0 && items[i].OutlineWidth > 0;
+        }
+
+        foreach (var i in _transparent)
+        {
+            any |= items[i].OutlineColor.W > 0 && items[i].OutlineWidth > 0;
+        }
+
+        if (!any)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(0);
+        SetFloat(_locUnlit, 1f, ref _unlit);
+        for (var pass = 0; pass < 2; pass++)
+        {
+            foreach (var i in pass == 0 ? _opaque : _transparent)
+            {
+                ref var item = ref items[i];
+                if (item.OutlineColor.W <= 0 || item.OutlineWidth <= 0)
+                {
+                    continue;
+                }
+
+                var centre = (item.WorldMin + item.WorldMax) / 2;
+                var distance = Vector3.Dot(centre - view.Position, view.Forward);
+                var scale = new Vector3(item.Model.M11, item.Model.M12, item.Model.M13).Length();
+                var width = item.OutlineWidth * view.PixelSize(MathF.Max(distance, view.Near), screenHeight) / MathF.Max(scale, 1e-4f);
+                SetFloat(_locOutline, width, ref _outline);
+                _litMaterial.Maps[0].Color = ToColor(item.OutlineColor);
+                _litMaterial.Maps[0].Texture = _white;
+                Raylib.DrawMesh(item.Mesh.Mesh, _litMaterial, Matrix4x4.Transpose(item.Model));
+            }
+        }
+
+        SetFloat(_locOutline, 0f, ref _outline);
+        Rlgl.SetCullFace(1);
+    }
+
+    private void Draw(ref DrawItem item)
+    {
+        SetFloat(_locUnlit, item.Unlit ? 1f : 0f, ref _unlit);
+        SetFloat(_locReceive, item.ReceiveShadows ? 1f : 0f, ref _receive);
+        if (item.UvTransform != _uv)
+        {
+            _uv = item.UvTransform;
+            Raylib.SetShaderValue(_lit, _locUv, _uv, ShaderUniformDataType.Vec4);
+        }
+
+        _litMaterial.Maps[0].Color = ToColor(item.Color);
+        _litMaterial.Maps[0].Texture = item.Texture.Id == 0 ? _white : item.Texture;
+        Raylib.DrawMesh(item.Mesh.Mesh, _litMaterial, Matrix4x4.Transpose(item.Model));
+    }
+
+    private void SetFrameUniforms(in ViewSetup view, in LightSetup light, bool shadows, Matrix4x4 lightVp)
+    {
+        Raylib.SetShaderValue(_lit, _locLightDir, Vector3.Normalize(light.Direction), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locLightColor, light.Color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locAmbient, light.Ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locShadowStrength, shadows ? light.ShadowStrength : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locShadowTexel, 1f / _shadowSize, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locFogColor, FogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locFogDensity, FogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locViewPos, view.Position, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValueMatrix(_lit, _locLightVp, Matrix4x4.Transpose(lightVp));
+        _unlit = _receive = _outline = -1;
+        _uv = new Vector4(float.NaN);
+        SetFloat(_locOutline, 0f, ref _outline);
+
+        Rlgl.EnableShader(_lit.Id);
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(shadows ? _shadowTarget.Depth.Id : _white.Id);
+        var slot = ShadowSlot;
+        Rlgl.SetUniform(_locShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private Matrix4x4 RenderShadowMap(in ViewSetup view, in LightSetup light, Span<DrawItem> items)
+    {
+        var direction = Vector3.Normalize(light.Direction);
+        var ahead = view.Forward;
+        var flat = new Vector3(ahead.X, 0, ahead.Z);
+        var focus = view.Orthographic
+            ? view.Position + ahead * MathF.Min(view.Far, 20f)
+            : view.Position + (flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero) * (ShadowRange * 0.6f);
+        var range = view.Orthographic ? MathF.Max(ShadowRange, view.OrthographicSize * view.Aspect * 1.2f) : ShadowRange;
+        var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var right = Vector3.Normalize(Vector3.Cross(up, direction));
+        var trueUp = Vector3.Cross(direction, right);
+        var basis = new Matrix4x4(right.X, right.Y, right.Z, 0, trueUp.X, trueUp.Y, trueUp.Z, 0, direction.X, direction.Y, direction.Z, 0, 0, 0, 0, 1);
+        var lightView = new ViewSetup(focus - direction * 100f, Quaternion.CreateFromRotationMatrix(basis), 60, 1, 1f, 200f, true, range);
+        var lightFrustum = new Frustum(lightView.ViewProjection);
+
+        Raylib.BeginTextureMode(_shadowTarget);
+        Raylib.ClearBackground(Raylib_cs.Color.White);
+        var camera = new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective);
+        Raylib.BeginMode3D(camera);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightView.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightView.View));
+        Rlgl.DisableBackfaceCulling();
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref var item = ref items[i];
+            if (item.CastShadows && !item.Transparent && lightFrustum.Intersects(item.WorldMin, item.WorldMax))
+            {
+                Raylib.DrawMesh(item.Mesh.Mesh, _depthMaterial, Matrix4x4.Transpose(item.Model));
+            }
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        return lightView.ViewProjection;
+    }
+
+    private void SetFloat(int location, float value, ref float cached)
+    {
+        if (cached != value)
+        {
+            cached = value;
+            Raylib.SetShaderValue(_lit, location, value, ShaderUniformDataType.Float);
+        }
+    }
+
+    private static Raylib_cs.Color ToColor(Vector4 c) =>
+        new((byte)Math.Clamp(c.X * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.Y * 255f + 0.5f, 0, 255),
+            (byte)Math.Clamp(c.Z * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.W * 255f + 0.5f, 0, 255));
+
+    private static RenderTexture2D LoadShadowTarget(int size)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Depth = new Texture2D
+        {
+            Id = Rlgl.LoadTextureDepth(size, size, false),
+            Width = size,
+            Height = size,
+            Format = (PixelFormat)19,
+            Mipmaps = 1,
+        };
+        target.Texture = new Texture2D { Id = 0, Width = size, Height = size };
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(target.Id))
+        {
+            Console.Error.WriteLine("Shadow map framebuffer is incomplete; shadows will be missing");
+        }
+
+        Rlgl.DisableFramebuffer();
+        return target;
+    }
+
+    public void Dispose()
+    {
+        Rlgl.UnloadFramebuffer(_shadowTarget.Id);
+        Rlgl.UnloadTexture(_shadowTarget.Depth.Id);
+        Raylib.UnloadTexture(_white);
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_depth);
+    }
+}

@@ -1,0 +1,108 @@
+namespace Vidivore.Desktop.Rendering;
+
+/// <summary>GLSL 330 sources of the scene shaders. Lighting is computed in the engine's world frame.</summary>
+public static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        uniform vec4 uvTransform;
+        uniform float outlineWidth;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragLightPos;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 position = vertexPosition + vertexNormal * outlineWidth;
+            vec4 world = matModel * vec4(position, 1.0);
+            fragPosition = world.xyz;
+            vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragTexCoord = vec2(uv.x, 1.0 - uv.y);
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragLightPos = lightVP * world;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(position, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragLightPos;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float unlit;
+        uniform sampler2D shadowMap;
+        uniform float shadowStrength;
+        uniform float receiveShadows;
+        uniform float shadowTexel;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform vec3 viewPos;
+        out vec4 finalColor;
+
+        float shadowAt(float ndl)
+        {
+            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            if (p.z >= 1.0 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0) return 0.0;
+            float bias = max(0.0025 * (1.0 - ndl), 0.0006);
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+            for (int y = -1; y <= 1; y++)
+            {
+                float depth = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                lit += (p.z - bias > depth) ? 1.0 : 0.0;
+            }
+            return lit / 9.0;
+        }
+
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 rgb = texel.rgb;
+            if (unlit < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                float ndl = max(dot(n, -lightDir), 0.0);
+                float shade = (receiveShadows > 0.5 && shadowStrength > 0.0) ? shadowAt(ndl) * shadowStrength : 0.0;
+                rgb = texel.rgb * (ambient + lightColor * ndl * (1.0 - shade));
+            }
+            float fog = clamp(1.0 - exp(-fogDensity * length(fragPosition - viewPos)), 0.0, 1.0);
+            finalColor = vec4(mix(rgb, fogColor, fog), texel.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+}
