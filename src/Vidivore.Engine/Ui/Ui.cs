@@ -59,9 +59,10 @@ public sealed class Ui
     public void Layout()
     {
         var scrolls = new List<ScrollView>();
-        foreach (var root in _world.Roots.ToArray())
+        var roots = _world.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            LayoutNode(root, false, scrolls);
+            LayoutNode(roots[i], false, scrolls);
         }
         foreach (var scroll in scrolls)
         {
@@ -282,9 +283,10 @@ public sealed class Ui
                 }
             }
         }
-        foreach (var child in node.Children.ToArray())
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            LayoutNode(child, inCanvas, scrolls);
+            LayoutNode(children[i], inCanvas, scrolls);
         }
     }
 

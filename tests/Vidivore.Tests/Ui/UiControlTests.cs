@@ -122,6 +122,31 @@ public class UiControlTests
     }
 
     [Fact]
+    public void A_listener_bound_to_a_component_of_the_template_calls_the_copy_s_component()
+    {
+        var ui = new UiFixture();
+        var manager = ui.World.CreateNode("Manager").Add<Counter>();
+        var template = new Node("Card");
+        template.Add<RectTransform>();
+        var own = template.Add<Counter>();
+        var button = template.Add<Button>();
+        button.OnClick.AddListener(own, c => c.Count++);
+        button.OnClick.AddListener(manager, c => c.Count += 10);
+
+        var copy = ui.World.Instantiate(template, ui.CanvasNode);
+        copy.Get<Button>()!.InvokeClick();
+
+        Assert.Equal(1, copy.Get<Counter>()!.Count);
+        Assert.Equal(0, own.Count);
+        Assert.Equal(10, manager.Count);
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Count { get; set; }
+    }
+
+    [Fact]
     public void Toggle_flips_on_tap_shows_its_check_mark_and_reports_changes_only()
     {
         var ui = new UiFixture();
