@@ -136,4 +136,33 @@ public class ScrollViewTests
         Assert.True(later > released + first);
         Assert.True(list.Content.AnchoredPosition.Y - later < first);
     }
+
+    [Fact]
+    public void A_copied_scroll_view_scrolls_its_own_content()
+    {
+        var ui = new UiFixture();
+        var template = new Node("Tab");
+        var rt = template.Add<RectTransform>();
+        rt.Stretch();
+        var scroll = template.Add<ScrollView>();
+        scroll.Horizontal = false;
+        scroll.Inertia = false;
+        var content = new Node("Content");
+        content.SetParent(template, false);
+        var crt = content.Add<RectTransform>();
+        crt.AnchorMin = new Vector2(0, 1);
+        crt.AnchorMax = Vector2.One;
+        crt.Pivot = new Vector2(0.5f, 1);
+        crt.OffsetMin = new Vector2(0, -3000);
+        crt.OffsetMax = Vector2.Zero;
+        scroll.Content = crt;
+
+        var copy = ui.World.Instantiate(template, ui.CanvasNode);
+        ui.Frame();
+        ui.Drag(new Vector2(960, 300), new Vector2(960, 700), 2);
+
+        Assert.Same(copy.Find("Content")!.Get<RectTransform>(), copy.Get<ScrollView>()!.Content);
+        Assert.Equal(400, copy.Find("Content")!.Get<RectTransform>()!.AnchoredPosition.Y, 3);
+        Assert.Equal(0, crt.AnchoredPosition.Y, 3);
+    }
 }

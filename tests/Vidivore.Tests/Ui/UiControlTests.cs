@@ -79,6 +79,34 @@ public class UiControlTests
     }
 
     [Fact]
+    public void A_listener_that_throws_is_logged_and_other_fingers_still_click()
+    {
+        var ui = new UiFixture();
+        var bad = ui.ButtonBox("bad", null, 300, 300, 200, 100);
+        bad.Click += () => throw new InvalidOperationException("boom");
+        var good = ui.ButtonBox("good", null, 900, 300, 200, 100);
+        var clicks = 0;
+        good.Click += () => clicks++;
+        var errors = new List<string>();
+        ui.World.Log.Sink = null;
+        ui.World.Log.Written += (severity, line) =>
+        {
+            if (severity == LogSeverity.Error)
+            {
+                errors.Add(line);
+            }
+        };
+
+        ui.Input.FeedTouches(Touch.Began(0, OnButton), Touch.Began(1, new Vector2(900, 300)));
+        ui.World.Frame(UiFixture.Dt);
+        ui.Input.FeedTouches(Touch.Ended(0, OnButton), Touch.Ended(1, new Vector2(900, 300)));
+        ui.World.Frame(UiFixture.Dt);
+
+        Assert.Equal(1, clicks);
+        Assert.Contains(errors, l => l.Contains("boom") && l.Contains("bad"));
+    }
+
+    [Fact]
     public void A_label_on_a_button_passes_the_press_to_the_button()
     {
         var ui = new UiFixture();
