@@ -59,9 +59,10 @@ public sealed class Ui
     public void Layout()
     {
         var scrolls = new List<ScrollView>();
-        foreach (var root in _world.Roots.ToArray())
+        var roots = _world.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            LayoutNode(root, false, scrolls);
+            LayoutNode(roots[i], false, scrolls);
         }
         foreach (var scroll in scrolls)
         {
@@ -166,7 +167,23 @@ public sealed class Ui
         }
         if (Focused is TextInput { IsEditing: true } field)
         {
-            field.TakeKeys(input.TypedText ?? "", input.GetKeyDown(Key.Backspace), input.GetKeyDown(Key.Enter));
+            var typed = input.TypedText ?? "";
+            var backspace = input.GetKeyDown(Key.Backspace);
+            var enter = input.GetKeyDown(Key.Enter);
+            Guard(field, () => field.TakeKeys(typed, backspace, enter));
+        }
+    }
+
+    /// <summary>Runs a control's reaction; a listener that throws is logged and does not stop the other fingers.</summary>
+    private void Guard(Widget widget, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            _world.Log.Error($"Widget '{widget.Node.Name}' ({widget.GetType().Name}): {e}");
         }
     }
 
@@ -232,7 +249,7 @@ public sealed class Ui
         var hit = HitTest(position);
         if (hit is not null && ReferenceEquals(FindUp<Selectable>(hit.Node), pressed))
         {
-            pressed.Tap();
+            Guard(pressed, pressed.Tap);
         }
     }
 
@@ -244,7 +261,7 @@ public sealed class Ui
         {
             foreach (var c in n.Components)
             {
-                if (c is T t && t.Enabled)
+                if (c is T t && t.Enabled && Component.Exists(t))
                 {
                     return t;
                 }
@@ -255,7 +272,7 @@ public sealed class Ui
 
     private static void LayoutNode(Node node, bool inCanvas, List<ScrollView> scrolls)
     {
-        if (!node.ActiveSelf)
+        if (!node.ActiveSelf || !node.IsAlive)
         {
             return;
         }
@@ -264,6 +281,10 @@ public sealed class Ui
         {
             foreach (var c in node.Components)
             {
+                if (!Component.Exists(c))
+                {
+                    continue;
+                }
                 switch (c)
                 {
                     case LayoutGroup { Enabled: true } group:
@@ -282,9 +303,10 @@ public sealed class Ui
                 }
             }
         }
-        foreach (var child in node.Children.ToArray())
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            LayoutNode(child, inCanvas, scrolls);
+            LayoutNode(children[i], inCanvas, scrolls);
         }
     }
 
@@ -304,7 +326,8 @@ public sealed class Ui
 
     private static void Visit(Node node, in UiFrame parentFrame, Batch? batch, List<Batch> batches, State state, HashSet<Node>? viewports)
     {
-        if (!node.ActiveSelf)
+        // A destroyed node stays in its parent's list until the frame ends, but must not be hit.
+        if (!node.ActiveSelf || !node.IsAlive)
         {
             return;
         }
@@ -334,7 +357,7 @@ public sealed class Ui
         {
             foreach (var c in node.Components)
             {
-                if (c is not Widget widget || !widget.Enabled || widget.IsDrawn != pass)
+                if (c is not Widget widget || !widget.Enabled || widget.IsDrawn != pass || !Component.Exists(widget))
                 {
                     continue;
                 }

@@ -46,16 +46,17 @@ public class ScrollViewTests
     public void Dragging_moves_the_content_with_the_finger_and_does_not_click_the_row_under_it()
     {
         var list = new List();
-        // row 0 spans y 620..740
-        list.Ui.Drag(new Vector2(960, 680), new Vector2(960, 880));
+        // row 2 spans y 380..500; it rides along under the finger, so the release is on the same row
+        list.Ui.Drag(new Vector2(960, 400), new Vector2(960, 600));
 
         Assert.Empty(list.Clicked);
         // movement before the finger passes the drag threshold may be dropped, never more
         Assert.InRange(list.Content.AnchoredPosition.Y, 189.9f, 200.1f);
         Assert.False(list.Scroll.IsDragging);
-        // 200 pixels up, row 2 now covers y 580..700
-        list.Ui.Tap(new Vector2(960, 690));
-        Assert.Equal([2], list.Clicked);
+        Assert.False(list.Ui.World.FindByName("row2")!.Get<Button>()!.IsPressed);
+        // 200 pixels up, row 3 now covers y 460..580
+        list.Ui.Tap(new Vector2(960, 560));
+        Assert.Equal([3], list.Clicked);
     }
 
     [Fact]
@@ -134,5 +135,34 @@ public class ScrollViewTests
         Assert.True(first > 0f);
         Assert.True(later > released + first);
         Assert.True(list.Content.AnchoredPosition.Y - later < first);
+    }
+
+    [Fact]
+    public void A_copied_scroll_view_scrolls_its_own_content()
+    {
+        var ui = new UiFixture();
+        var template = new Node("Tab");
+        var rt = template.Add<RectTransform>();
+        rt.Stretch();
+        var scroll = template.Add<ScrollView>();
+        scroll.Horizontal = false;
+        scroll.Inertia = false;
+        var content = new Node("Content");
+        content.SetParent(template, false);
+        var crt = content.Add<RectTransform>();
+        crt.AnchorMin = new Vector2(0, 1);
+        crt.AnchorMax = Vector2.One;
+        crt.Pivot = new Vector2(0.5f, 1);
+        crt.OffsetMin = new Vector2(0, -3000);
+        crt.OffsetMax = Vector2.Zero;
+        scroll.Content = crt;
+
+        var copy = ui.World.Instantiate(template, ui.CanvasNode);
+        ui.Frame();
+        ui.Drag(new Vector2(960, 300), new Vector2(960, 700), 2);
+
+        Assert.Same(copy.Find("Content")!.Get<RectTransform>(), copy.Get<ScrollView>()!.Content);
+        Assert.Equal(400, copy.Find("Content")!.Get<RectTransform>()!.AnchoredPosition.Y, 3);
+        Assert.Equal(0, crt.AnchoredPosition.Y, 3);
     }
 }

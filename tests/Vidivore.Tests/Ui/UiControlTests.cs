@@ -79,6 +79,34 @@ public class UiControlTests
     }
 
     [Fact]
+    public void A_listener_that_throws_is_logged_and_other_fingers_still_click()
+    {
+        var ui = new UiFixture();
+        var bad = ui.ButtonBox("bad", null, 300, 300, 200, 100);
+        bad.Click += () => throw new InvalidOperationException("boom");
+        var good = ui.ButtonBox("good", null, 900, 300, 200, 100);
+        var clicks = 0;
+        good.Click += () => clicks++;
+        var errors = new List<string>();
+        ui.World.Log.Sink = null;
+        ui.World.Log.Written += (severity, line) =>
+        {
+            if (severity == LogSeverity.Error)
+            {
+                errors.Add(line);
+            }
+        };
+
+        ui.Input.FeedTouches(Touch.Began(0, OnButton), Touch.Began(1, new Vector2(900, 300)));
+        ui.World.Frame(UiFixture.Dt);
+        ui.Input.FeedTouches(Touch.Ended(0, OnButton), Touch.Ended(1, new Vector2(900, 300)));
+        ui.World.Frame(UiFixture.Dt);
+
+        Assert.Equal(1, clicks);
+        Assert.Contains(errors, l => l.Contains("boom") && l.Contains("bad"));
+    }
+
+    [Fact]
     public void A_label_on_a_button_passes_the_press_to_the_button()
     {
         var ui = new UiFixture();
@@ -119,6 +147,31 @@ public class UiControlTests
         Assert.Equal(1, extra);
         Assert.Equal(1, templateButton.OnClick.Count);
         Assert.Equal(2, copyButton.OnClick.Count);
+    }
+
+    [Fact]
+    public void A_listener_bound_to_a_component_of_the_template_calls_the_copy_s_component()
+    {
+        var ui = new UiFixture();
+        var manager = ui.World.CreateNode("Manager").Add<Counter>();
+        var template = new Node("Card");
+        template.Add<RectTransform>();
+        var own = template.Add<Counter>();
+        var button = template.Add<Button>();
+        button.OnClick.AddListener(own, c => c.Count++);
+        button.OnClick.AddListener(manager, c => c.Count += 10);
+
+        var copy = ui.World.Instantiate(template, ui.CanvasNode);
+        copy.Get<Button>()!.InvokeClick();
+
+        Assert.Equal(1, copy.Get<Counter>()!.Count);
+        Assert.Equal(0, own.Count);
+        Assert.Equal(10, manager.Count);
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Count { get; set; }
     }
 
     [Fact]

@@ -29,6 +29,8 @@ public class UiHitTestTests
         { "moving the earlier sibling last puts it on top", t => t.Back.Node.SetSiblingIndex(1), "back" },
         { "an inactive widget is not hit", t => t.Front.Node.SetActive(false), "back" },
         { "a widget under an inactive parent is not hit", t => { t.Front.Node.SetParent(t.Ui.Box("holder", null, 0, 0, 1, 1), false); t.Front.Node.Parent!.SetActive(false); }, "back" },
+        { "a destroyed widget is not hit even before the frame ends", t => t.Ui.World.Destroy(t.Front.Node), "back" },
+        { "a destroyed widget component is not hit", t => t.Ui.World.Destroy(t.Front), "back" },
         { "a disabled widget is not hit", t => t.Front.Enabled = false, "back" },
         { "a widget that is no raycast target lets the touch through", t => t.Front.RaycastTarget = false, "back" },
         { "a canvas group that does not block raycasts lets it through", t => t.Front.Node.Add<CanvasGroup>().BlocksRaycasts = false, "back" },
