@@ -195,7 +195,16 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         _litMaterial.Maps[0].Color = ToColor(item.Color);
         _litMaterial.Maps[0].Texture = item.Texture.Id == 0 ? _white : item.Texture;
-        Raylib.DrawMesh(item.Mesh.Mesh, _litMaterial, Matrix4x4.Transpose(item.Model));
+        if (item.DoubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+            Raylib.DrawMesh(item.Mesh.Mesh, _litMaterial, Matrix4x4.Transpose(item.Model));
+            Rlgl.EnableBackfaceCulling();
+        }
+        else
+        {
+            Raylib.DrawMesh(item.Mesh.Mesh, _litMaterial, Matrix4x4.Transpose(item.Model));
+        }
     }
 
     private void SetFrameUniforms(in ViewSetup view, in LightSetup light, bool shadows, Matrix4x4 lightVp)

@@ -78,6 +78,7 @@ public static class Shaders
             if (unlit < 0.5)
             {
                 vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
                 float ndl = max(dot(n, -lightDir), 0.0);
                 float shade = (receiveShadows > 0.5 && shadowStrength > 0.0) ? shadowAt(ndl) * shadowStrength : 0.0;
                 rgb = texel.rgb * (ambient + lightColor * ndl * (1.0 - shade));
