@@ -371,8 +371,8 @@ public sealed class World
     /// tasks waiting for a fixed step) -> LateUpdate -> tasks waiting for the end of the frame ->
     /// removal of what was destroyed.
     /// </summary>
-    /// <param name="dt">Seconds since the last frame, scaled by <see cref="Clock.TimeScale"/>.</param>
-    /// <param name="realDt">Unscaled seconds since the last frame.</param>
+    /// <param name="dt">Frame time in seconds before scaling; scaled time advances by dt times <see cref="Clock.TimeScale"/>.</param>
+    /// <param name="realDt">Real seconds since the last frame (the host may clamp <paramref name="dt"/> after a stall but not this).</param>
     public void Frame(float dt, float realDt)
     {
         if (InFrame)

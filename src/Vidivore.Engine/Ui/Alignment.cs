@@ -1,0 +1,15 @@
+namespace Vidivore.Engine;
+
+/// <summary>Nine-way placement of text in a label or of children in a layout.</summary>
+public enum Alignment
+{
+    UpperLeft = 0,
+    UpperCenter = 1,
+    UpperRight = 2,
+    MiddleLeft = 3,
+    MiddleCenter = 4,
+    MiddleRight = 5,
+    LowerLeft = 6,
+    LowerCenter = 7,
+    LowerRight = 8,
+}
