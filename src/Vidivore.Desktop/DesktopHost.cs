@@ -31,6 +31,7 @@ public sealed class DesktopHost : IDisposable
     private readonly GpuResources _resources;
     private readonly WorldDrawList _drawList;
     private readonly SiteScenery _scenery;
+    private readonly UiPainter _ui;
     private readonly DesktopFrameCapture _capture = new();
     private readonly TouchEmulator _emulator = new();
     private readonly HelpOverlay _help = new();
@@ -63,6 +64,7 @@ public sealed class DesktopHost : IDisposable
         _drawList = new WorldDrawList(_resources);
         _scenery = new SiteScenery(session.Site, _renderer.WhiteTexture);
         _renderer.FogColor = _scenery.HorizonColor;
+        _ui = new UiPainter(_resources, _fonts);
         world.Capture = _capture;
         world.Screen.Width = Raylib.GetScreenWidth();
         world.Screen.Height = Raylib.GetScreenHeight();
@@ -188,8 +190,16 @@ public sealed class DesktopHost : IDisposable
         }
         else
         {
+            // The wheel scrolls a list under the mouse; elsewhere it pinches.
+            var wheel = Raylib.GetMouseWheelMove();
+            var pointer = Raylib.GetMousePosition();
+            if (wheel != 0 && _world.Ui.Scroll(new Vector2(pointer.X, height - pointer.Y), new Vector2(0, -wheel * 60f)))
+            {
+                wheel = 0;
+            }
+
             var mouse = new MouseSample(
-                Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove(),
+                pointer, Raylib.IsMouseButtonDown(MouseButton.Left), wheel,
                 Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift),
                 Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl),
                 Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt),
@@ -199,7 +209,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         // Escape is the device back key; so is Backspace unless a text field takes it.
-        var editing = _world.Input.FocusedWidget != null;
+        var editing = _world.Ui.IsEditingText;
         if (pressed.Contains(Key.Escape) || (!editing && pressed.Contains(Key.Backspace)))
         {
             pressed.Add(Key.Back);
@@ -296,7 +306,7 @@ public sealed class DesktopHost : IDisposable
             DrawCamera(camera, width, height, camera.ClearFlags, withSite: camera.ClearFlags == CameraClear.Skybox);
         }
 
-        // Widgets come here once the widget painter is in.
+        _ui.Draw(_world, _renderer.WhiteTexture, width, height, Now);
         var status = _session.Planes.Count == 0 && _session.Enabled ? "Поиск поверхности… медленно осмотритесь" : null;
         _toasts.Draw(_fonts, width, height, Now);
         _help.Draw(_fonts, width, height, status);

@@ -9,6 +9,7 @@ public sealed record HostOptions
           --data DIR      persistent data folder (default $XDG_DATA_HOME/Vidivore, else ~/.local/share/Vidivore)
           --backend URL   use this backend instead of starting the embedded one
           --script FILE   replay an input script (see README) and take its screenshots
+          --test-objects  add a few test meshes and widgets (for checking the drawing)
         """;
 
     public int Width { get; init; } = 1600;
@@ -23,6 +24,9 @@ public sealed record HostOptions
 
     public bool ShowUsage { get; init; }
 
+    /// <summary>Adds the renderer's test objects to the world (a developer aid, off by default).</summary>
+    public bool TestObjects { get; init; }
+
     /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> with a message for the user on a bad one.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -33,6 +37,12 @@ public sealed record HostOptions
             if (name is "-h" or "--help")
             {
                 options = options with { ShowUsage = true };
+                continue;
+            }
+
+            if (name == "--test-objects")
+            {
+                options = options with { TestObjects = true };
                 continue;
             }
 

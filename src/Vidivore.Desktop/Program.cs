@@ -51,6 +51,11 @@ public static class Program
         var session = new SimulatedArSession();
         using var host = new DesktopHost(world, session, options.Width, options.Height);
         DemoWorld.Build(world);
+        if (options.TestObjects)
+        {
+            TestObjects.Build(world);
+        }
+
         Console.Error.WriteLine($"Font: {host.Fonts.Path ?? "built-in"}; data folder: {dataDirectory}");
         return host.Run(script);
 

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 using Vidivore.Engine;
 using EngineTexture = Vidivore.Engine.Texture;
 
