@@ -1,11 +1,64 @@
+using Vidivore.Desktop.Scripting;
+using Vidivore.Engine;
+using Vidivore.Platform.Ar;
+
 namespace Vidivore.Desktop;
 
-/// <summary>Entry of the desktop app.</summary>
+/// <summary>Entry of the desktop app: options, data folder, backend, window, world, loop.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("The desktop host is not built yet.");
-        return args.Length == 0 ? 1 : 1;
+        HostOptions options;
+        IReadOnlyList<ScriptCommand>? script = null;
+        try
+        {
+            options = HostOptions.Parse(args);
+            if (options.ShowUsage)
+            {
+                Console.WriteLine(HostOptions.Usage);
+                return 0;
+            }
+
+            if (options.ScriptPath != null)
+            {
+                script = ScriptParser.Parse(File.ReadAllText(options.ScriptPath));
+            }
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        catch (ScriptFormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"cannot read script {ScriptPathOf(args)}: {e.Message}");
+            return 2;
+        }
+
+        var dataDirectory = DataFolders.Data(options.DataDirectory);
+        Directory.CreateDirectory(dataDirectory);
+        var backend = new BackendConnection();
+        _ = backend.StartAsync(options, dataDirectory);
+
+        var world = new World();
+        var session = new SimulatedArSession();
+        using var host = new DesktopHost(world, session, options.Width, options.Height);
+        DemoWorld.Build(world);
+        if (options.TestObjects)
+        {
+            TestObjects.Build(world);
+        }
+
+        Console.Error.WriteLine($"Font: {host.Fonts.Path ?? "built-in"}; data folder: {dataDirectory}");
+        return host.Run(script);
+
+        static string ScriptPathOf(string[] a) => Array.IndexOf(a, "--script") is var i and >= 0 && i + 1 < a.Length ? a[i + 1] : "";
     }
 }

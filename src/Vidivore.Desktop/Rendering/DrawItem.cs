@@ -17,6 +17,9 @@ public struct DrawItem
     public Vector4 UvTransform;
     public bool Transparent;
     public bool Unlit;
+
+    /// <summary>Both faces are drawn (no back-face culling).</summary>
+    public bool DoubleSided;
     public bool CastShadows;
     public bool ReceiveShadows;
 

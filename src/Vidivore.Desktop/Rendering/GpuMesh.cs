@@ -73,7 +73,9 @@ public sealed unsafe class GpuMesh : IDisposable
             Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
             Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
             TexCoords = (float*)Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float))),
+            Tangents = (float*)Raylib.MemAlloc((uint)(vertexCount * 4 * sizeof(float))),
         };
+        var smooth = SmoothNormals(positions, normals);
         if (colors != null)
         {
             mesh.Colors = (byte*)Raylib.MemAlloc((uint)(vertexCount * 4));
@@ -83,6 +85,7 @@ public sealed unsafe class GpuMesh : IDisposable
         var normalData = mesh.Normals;
         var texCoords = mesh.TexCoords;
         var colorData = mesh.Colors;
+        var outlineData = mesh.Tangents;
 
         void Put(int slot, int source)
         {
@@ -97,6 +100,11 @@ public sealed unsafe class GpuMesh : IDisposable
             var uv = uvs != null ? uvs[source] : Vector2.Zero;
             texCoords[slot * 2] = uv.X;
             texCoords[slot * 2 + 1] = uv.Y;
+            var s = smooth[source];
+            outlineData[slot * 4] = s.X;
+            outlineData[slot * 4 + 1] = s.Y;
+            outlineData[slot * 4 + 2] = s.Z;
+            outlineData[slot * 4 + 3] = 1;
             if (colors != null)
             {
                 var c = colors[source];
@@ -155,6 +163,30 @@ public sealed unsafe class GpuMesh : IDisposable
         }
 
         return normals;
+    }
+
+    /// <summary>
+    /// Normals averaged over every vertex at the same place, stored in the tangent slot: the outline pushes
+    /// vertices out along them, so hard-edged meshes grow a closed hull instead of separate faces.
+    /// </summary>
+    public static Vector3[] SmoothNormals(IReadOnlyList<Vector3> positions, IReadOnlyList<Vector3> normals)
+    {
+        var sums = new Dictionary<(int, int, int), Vector3>();
+        static (int, int, int) Key(Vector3 p) => ((int)MathF.Round(p.X * 1e4f), (int)MathF.Round(p.Y * 1e4f), (int)MathF.Round(p.Z * 1e4f));
+        for (var i = 0; i < positions.Count; i++)
+        {
+            var key = Key(positions[i]);
+            sums[key] = sums.GetValueOrDefault(key) + normals[i];
+        }
+
+        var smooth = new Vector3[positions.Count];
+        for (var i = 0; i < positions.Count; i++)
+        {
+            var sum = sums[Key(positions[i])];
+            smooth[i] = sum.LengthSquared() < 1e-12f ? normals[i] : Vector3.Normalize(sum);
+        }
+
+        return smooth;
     }
 
     public void Dispose()

@@ -171,7 +171,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var centre = (item.WorldMin + item.WorldMax) / 2;
                 var distance = Vector3.Dot(centre - view.Position, view.Forward);
                 var scale = new Vector3(item.Model.M11, item.Model.M12, item.Model.M13).Length();
-                var width = item.OutlineWidth * view.PixelSize(MathF.Max(distance, view.Near), screenHeight) / MathF.Max(scale, 1e-4f);
+                // Smoothed corner normals lean away from the faces, so push a little further than the width.
+                var width = 1.6f * item.OutlineWidth * view.PixelSize(MathF.Max(distance, view.Near), screenHeight) / MathF.Max(scale, 1e-4f);
                 SetFloat(_locOutline, width, ref _outline);
                 _litMaterial.Maps[0].Color = ToColor(item.OutlineColor);
                 _litMaterial.Maps[0].Texture = _white;
@@ -195,7 +196,16 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         _litMaterial.Maps[0].Color = ToColor(item.Color);
         _litMaterial.Maps[0].Texture = item.Texture.Id == 0 ? _white : item.Texture;
-        Raylib.DrawMesh(item.Mesh.Mesh, _litMaterial, Matrix4x4.Transpose(item.Model));
+        if (item.DoubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+            Raylib.DrawMesh(item.Mesh.Mesh, _litMaterial, Matrix4x4.Transpose(item.Model));
+            Rlgl.EnableBackfaceCulling();
+        }
+        else
+        {
+            Raylib.DrawMesh(item.Mesh.Mesh, _litMaterial, Matrix4x4.Transpose(item.Model));
+        }
     }
 
     private void SetFrameUniforms(in ViewSetup view, in LightSetup light, bool shadows, Matrix4x4 lightVp)

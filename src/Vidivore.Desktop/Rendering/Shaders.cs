@@ -9,6 +9,7 @@ public static class Shaders
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec4 vertexTangent;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -22,7 +23,7 @@ public static class Shaders
         out vec4 fragColor;
         void main()
         {
-            vec3 position = vertexPosition + vertexNormal * outlineWidth;
+            vec3 position = vertexPosition + vertexTangent.xyz * outlineWidth;
             vec4 world = matModel * vec4(position, 1.0);
             fragPosition = world.xyz;
             vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
@@ -78,6 +79,7 @@ public static class Shaders
             if (unlit < 0.5)
             {
                 vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
                 float ndl = max(dot(n, -lightDir), 0.0);
                 float shade = (receiveShadows > 0.5 && shadowStrength > 0.0) ? shadowAt(ndl) * shadowStrength : 0.0;
                 rgb = texel.rgb * (ambient + lightColor * ndl * (1.0 - shade));

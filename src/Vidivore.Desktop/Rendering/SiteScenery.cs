@@ -24,9 +24,7 @@ public sealed class SiteScenery : IDisposable
         var ground = site.GroundHeight;
         var half = site.GroundSize / 2;
 
-        var turf = new GeometryBuilder();
-        turf.Quad(new(-half, ground, -half), new(half, ground, -half), new(half, ground, half), new(-half, ground, half), Vector3.UnitY, Color.White, 0.5f);
-        Add(turf, _grass, castShadows: false);
+        AddGround(ground, half);
 
         var path = new GeometryBuilder();
         path.Quad(new(-0.8f, ground + 0.02f, 13f), new(0.8f, ground + 0.02f, 13f), new(0.8f, ground + 0.02f, 22.5f), new(-0.8f, ground + 0.02f, 22.5f), Vector3.UnitY, new Color(176, 164, 140, 255));
@@ -54,6 +52,61 @@ public sealed class SiteScenery : IDisposable
                 Texture = texture,
                 UvTransform = new Vector4(1, 1, 0, 0),
                 CastShadows = castShadows,
+                ReceiveShadows = true,
+                Source = -1,
+            });
+        }
+
+        // The turf is one grid whose vertex colours vary slowly, so the repeating grass tile does not show.
+        void AddGround(float y0, float halfSize)
+        {
+            const int cells = 100;
+            var positions = new List<Vector3>();
+            var uvs = new List<Vector2>();
+            var colors = new List<Color>();
+            var indices = new List<int>();
+            var random = new Random(3);
+            var tint = new float[(cells + 1) * (cells + 1)];
+            for (var i = 0; i < tint.Length; i++)
+            {
+                tint[i] = (float)random.NextDouble();
+            }
+
+            for (var j = 0; j <= cells; j++)
+            {
+                for (var i = 0; i <= cells; i++)
+                {
+                    var x = -halfSize + 2 * halfSize * i / cells;
+                    var z = -halfSize + 2 * halfSize * j / cells;
+                    positions.Add(new Vector3(x, y0, z));
+                    uvs.Add(new Vector2(x, z) * 0.35f);
+                    var t = tint[j * (cells + 1) + i];
+                    colors.Add(new Color((int)(215 + 40 * t), (int)(225 + 30 * t), (int)(205 + 30 * (1 - t)), 255));
+                }
+            }
+
+            for (var j = 0; j < cells; j++)
+            {
+                for (var i = 0; i < cells; i++)
+                {
+                    var a = j * (cells + 1) + i;
+                    var b = a + 1;
+                    var c = a + cells + 1;
+                    var d = c + 1;
+                    indices.AddRange([a, c, b, b, c, d]);
+                }
+            }
+
+            var mesh = GpuMesh.Upload(positions, indices, null, uvs, colors);
+            _meshes.Add(mesh);
+            _items.Add(new DrawItem
+            {
+                Mesh = mesh,
+                Model = Matrix4x4.Identity,
+                Color = Vector4.One,
+                Texture = _grass,
+                UvTransform = new Vector4(1, 1, 0, 0),
+                CastShadows = false,
                 ReceiveShadows = true,
                 Source = -1,
             });

@@ -1,0 +1,404 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Vidivore.Desktop.Capture;
+using Vidivore.Desktop.Input;
+using Vidivore.Desktop.Overlay;
+using Vidivore.Desktop.Rendering;
+using Vidivore.Desktop.Scripting;
+using Vidivore.Desktop.Text;
+using Vidivore.Engine;
+using Vidivore.Platform.Ar;
+
+namespace Vidivore.Desktop;
+
+/// <summary>
+/// The window and its loop. Each frame: mouse, keyboard (or the script) become touches and keys for the
+/// world; the keyboard walks the simulated AR camera; the world runs one frame; then the cameras draw the
+/// site and the scene's meshes, the widgets and the overlays; captures are served; the frame limiter waits.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private const float WalkSpeed = 1.5f;
+    private const float TurnSpeed = 60f;
+    private const float StepMetres = 0.25f;
+    private const float StepDegrees = 5f;
+
+    private readonly World _world;
+    private readonly SimulatedArSession _session;
+    private readonly FontLibrary _fonts;
+    private readonly SceneRenderer _renderer;
+    private readonly GpuResources _resources;
+    private readonly WorldDrawList _drawList;
+    private readonly SiteScenery _scenery;
+    private readonly UiPainter _ui;
+    private readonly DesktopFrameCapture _capture = new();
+    private readonly TouchEmulator _emulator = new();
+    private readonly HelpOverlay _help = new();
+    private readonly Toasts _toasts = new();
+    private readonly FrameLimiter _limiter = new();
+    private readonly HashSet<Key> _held = [];
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private Camera? _arCamera;
+
+    /// <summary>Opens the window; the world is built by the caller afterwards (GL resources need the window).</summary>
+    public DesktopHost(World world, SimulatedArSession session, int width, int height)
+    {
+        _world = world;
+        _session = session;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, "Vidivore — планировщик площадок");
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        var fontPath = FontFinder.Find();
+        if (fontPath == null)
+        {
+            Console.Error.WriteLine("No font with Cyrillic glyphs found; using raylib's built-in font");
+        }
+
+        _fonts = new FontLibrary(fontPath);
+        _renderer = new SceneRenderer();
+        _resources = new GpuResources();
+        _drawList = new WorldDrawList(_resources);
+        _scenery = new SiteScenery(session.Site, _renderer.WhiteTexture);
+        _renderer.FogColor = _scenery.HorizonColor;
+        _ui = new UiPainter(_resources, _fonts);
+        world.Capture = _capture;
+        world.Screen.Width = Raylib.GetScreenWidth();
+        world.Screen.Height = Raylib.GetScreenHeight();
+    }
+
+    public FontLibrary Fonts => _fonts;
+
+    public Toasts Toasts => _toasts;
+
+    /// <summary>Real seconds since the host started (the clock of toasts).</summary>
+    public double Now => _clock.Elapsed.TotalSeconds;
+
+    /// <summary>Runs until the window closes or the script quits; returns the process exit code.</summary>
+    public int Run(IReadOnlyList<ScriptCommand>? script)
+    {
+        var player = script != null ? new ScriptPlayer(script) : null;
+        var last = _clock.Elapsed.TotalSeconds;
+        var firstFrame = true;
+        while (!Raylib.WindowShouldClose())
+        {
+            var now = _clock.Elapsed.TotalSeconds;
+            var realDt = firstFrame ? 1f / 60f : (float)Math.Clamp(now - last, 0, 0.25);
+            last = now;
+            firstFrame = false;
+
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            _world.Screen.Width = width;
+            _world.Screen.Height = height;
+
+            var frame = player?.Step(realDt, new Vector2(width, height));
+            FeedInput(frame, realDt, width, height);
+
+            _session.ScreenSize = new Vector2(width, height);
+            var arCamera = ArCamera();
+            if (arCamera != null)
+            {
+                _session.FieldOfView = arCamera.FieldOfView;
+            }
+
+            _session.Advance(realDt);
+            arCamera?.Node.SetPositionAndRotation(_session.CameraPosition, _session.CameraRotation);
+
+            _world.Frame(realDt * _world.Clock.TimeScale, realDt);
+
+            Raylib.BeginDrawing();
+            DrawFrame(width, height);
+            var failure = frame != null ? TakeScreenshots(frame) : null;
+            _capture.Serve(DrawCameraAlone);
+            Raylib.EndDrawing();
+            _resources.EndFrame();
+
+            if (failure != null)
+            {
+                Console.Error.WriteLine(failure);
+                return 1;
+            }
+
+            if (frame?.Quit == true)
+            {
+                return 0;
+            }
+
+            _limiter.AfterFrame(_world.TargetFrameRate);
+        }
+
+        return 0;
+    }
+
+    private void FeedInput(ScriptFrame? frame, float dt, int width, int height)
+    {
+        var down = new HashSet<Key>();
+        var pressed = new HashSet<Key>();
+        var released = new HashSet<Key>();
+        foreach (var (raylibKey, key) in KeyMap.Keys)
+        {
+            if (Raylib.IsKeyDown(raylibKey))
+            {
+                down.Add(key);
+            }
+
+            if (Raylib.IsKeyPressed(raylibKey))
+            {
+                pressed.Add(key);
+            }
+
+            if (Raylib.IsKeyReleased(raylibKey))
+            {
+                released.Add(key);
+            }
+        }
+
+        var typed = new System.Text.StringBuilder();
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            typed.Append(char.ConvertFromUtf32(c));
+        }
+
+        IReadOnlyList<EmulatedTouch> touches;
+        if (frame != null)
+        {
+            foreach (var name in frame.KeysPressed)
+            {
+                if (KeyMap.FromScriptName(name) is { } key)
+                {
+                    pressed.Add(key);
+                    _held.Add(key);
+                }
+            }
+
+            foreach (var name in frame.KeysReleased)
+            {
+                if (KeyMap.FromScriptName(name) is { } key)
+                {
+                    released.Add(key);
+                    _held.Remove(key);
+                }
+            }
+
+            down.UnionWith(_held);
+            typed.Append(frame.Typed);
+            touches = frame.Touches;
+        }
+        else
+        {
+            // The wheel scrolls a list under the mouse; elsewhere it pinches.
+            var wheel = Raylib.GetMouseWheelMove();
+            var pointer = Raylib.GetMousePosition();
+            if (wheel != 0 && _world.Ui.Scroll(new Vector2(pointer.X, height - pointer.Y), new Vector2(0, -wheel * 60f)))
+            {
+                wheel = 0;
+            }
+
+            var mouse = new MouseSample(
+                pointer, Raylib.IsMouseButtonDown(MouseButton.Left), wheel,
+                Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift),
+                Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl),
+                Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt),
+                new Vector2(width, height));
+            touches = _emulator.Update(mouse);
+            _world.Input.FeedHover(new Vector2(mouse.Position.X, height - mouse.Position.Y));
+        }
+
+        // Escape is the device back key; so is Backspace unless a text field takes it.
+        var editing = _world.Ui.IsEditingText;
+        if (pressed.Contains(Key.Escape) || (!editing && pressed.Contains(Key.Backspace)))
+        {
+            pressed.Add(Key.Back);
+            down.Add(Key.Back);
+        }
+
+        if (released.Contains(Key.Escape) || (!editing && released.Contains(Key.Backspace)))
+        {
+            released.Add(Key.Back);
+        }
+
+        if (pressed.Contains(Key.F1))
+        {
+            _help.Visible = !_help.Visible;
+        }
+
+        if (!editing)
+        {
+            Walk(down, pressed, dt);
+        }
+
+        var engineTouches = touches.Select(t => new Touch(t.FingerId, t.Position, t.Delta, t.Phase switch
+        {
+            FingerPhase.Began => TouchPhase.Began,
+            FingerPhase.Moved => TouchPhase.Moved,
+            FingerPhase.Stationary => TouchPhase.Stationary,
+            _ => TouchPhase.Ended,
+        })).ToList();
+        _world.Input.Feed(engineTouches, down, pressed, released, typed.ToString());
+    }
+
+    private void Walk(HashSet<Key> down, HashSet<Key> pressed, float dt)
+    {
+        float Axis(Key plus, Key plusAlt, Key minus, Key minusAlt, float step, float speed)
+        {
+            var value = 0f;
+            if (pressed.Contains(plus) || pressed.Contains(plusAlt))
+            {
+                value += step;
+            }
+
+            if (pressed.Contains(minus) || pressed.Contains(minusAlt))
+            {
+                value -= step;
+            }
+
+            if (down.Contains(plus) || down.Contains(plusAlt))
+            {
+                value += speed * dt;
+            }
+
+            if (down.Contains(minus) || down.Contains(minusAlt))
+            {
+                value -= speed * dt;
+            }
+
+            return value;
+        }
+
+        var forward = Axis(Key.W, Key.Up, Key.S, Key.Down, StepMetres, WalkSpeed);
+        var right = Axis(Key.D, Key.Right, Key.A, Key.Left, StepMetres, WalkSpeed);
+        var turn = Axis(Key.E, Key.E, Key.Q, Key.Q, StepDegrees, TurnSpeed);
+        var tilt = Axis(Key.PageDown, Key.PageDown, Key.PageUp, Key.PageUp, StepDegrees, TurnSpeed / 2);
+        if (forward != 0 || right != 0 || turn != 0 || tilt != 0)
+        {
+            _session.Walk(forward, right, turn, tilt);
+        }
+    }
+
+    private Camera? ArCamera()
+    {
+        if (_arCamera != null && Component.Exists(_arCamera) && _arCamera.IsActiveAndEnabled)
+        {
+            return _arCamera;
+        }
+
+        _arCamera = _world.FindByName("AR Camera")?.Get<Camera>() ?? _world.MainCamera;
+        return _arCamera;
+    }
+
+    private void DrawFrame(int width, int height)
+    {
+        var cameras = _world.Components<Camera>().Where(c => c.IsActiveAndEnabled && c.TargetTexture == null).OrderBy(c => c.Depth).ToList();
+        if (cameras.Count == 0)
+        {
+            var view = new ViewSetup(_session.CameraPosition, _session.CameraRotation, _session.FieldOfView, (float)width / height, 0.1f, 1000f);
+            _scenery.DrawSky(view, width, height);
+            Span<DrawItem> site = [.. _scenery.Items];
+            _renderer.Render(view, Light(), site, height);
+        }
+
+        foreach (var camera in cameras)
+        {
+            DrawCamera(camera, width, height, camera.ClearFlags, withSite: camera.ClearFlags == CameraClear.Skybox);
+        }
+
+        _ui.Draw(_world, _renderer.WhiteTexture, width, height, Now);
+        var status = _session.Planes.Count == 0 && _session.Enabled ? "Поиск поверхности… медленно осмотритесь" : null;
+        _toasts.Draw(_fonts, width, height, Now);
+        _help.Draw(_fonts, width, height, status);
+    }
+
+    private void DrawCamera(Camera camera, int width, int height, CameraClear clear, bool withSite)
+    {
+        var node = camera.Node;
+        var view = new ViewSetup(node.Position, node.Rotation, camera.FieldOfView, (float)width / height, camera.Near, camera.Far, camera.Orthographic, camera.OrthographicSize);
+        switch (clear)
+        {
+            case CameraClear.Skybox when withSite:
+                _scenery.DrawSky(view, width, height);
+                break;
+            case CameraClear.Skybox:
+            case CameraClear.SolidColor:
+                var (r, g, b, a) = camera.BackgroundColor.ToBytes();
+                Raylib.ClearBackground(new Raylib_cs.Color(r, g, b, clear == CameraClear.Skybox ? (byte)0 : a));
+                break;
+            case CameraClear.DepthOnly:
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+
+        var items = _drawList.Gather(_world, camera, withSite ? _scenery.Items : [], _renderer.WhiteTexture);
+        _renderer.Render(view, Light(), items, height);
+        _drawList.ReportVisibility();
+    }
+
+    /// <summary>One camera alone into the current off-screen target, for <see cref="IFrameCapture.RenderCamera"/>.</summary>
+    private void DrawCameraAlone(Camera camera, int width, int height, bool transparent)
+    {
+        DrawCamera(camera, width, height, transparent ? CameraClear.Nothing : camera.ClearFlags, withSite: !transparent && camera.ClearFlags == CameraClear.Skybox);
+    }
+
+    private LightSetup Light()
+    {
+        var ambient = new Vector3(_world.Ambient.R, _world.Ambient.G, _world.Ambient.B);
+        foreach (var light in _world.Components<Light>())
+        {
+            if (light.IsActiveAndEnabled && light.Kind == LightKind.Directional)
+            {
+                var color = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+                return new LightSetup(light.Direction, color, ambient, light.Shadows && _world.Quality.ShadowsEnabled, light.ShadowStrength);
+            }
+        }
+
+        return LightSetup.DefaultSun with { Ambient = ambient, Color = Vector3.Zero, Shadows = false };
+    }
+
+    private static string? TakeScreenshots(ScriptFrame frame)
+    {
+        foreach (var path in frame.Screenshots)
+        {
+            var full = Path.GetFullPath(path);
+            try
+            {
+                var folder = Path.GetDirectoryName(full);
+                if (!string.IsNullOrEmpty(folder))
+                {
+                    Directory.CreateDirectory(folder);
+                }
+            }
+            catch (IOException e)
+            {
+                return $"script: cannot write screenshot {path}: {e.Message}";
+            }
+            catch (UnauthorizedAccessException e)
+            {
+                return $"script: cannot write screenshot {path}: {e.Message}";
+            }
+
+            if (!DesktopFrameCapture.WriteScreenPng(full))
+            {
+                return $"script: cannot write screenshot {path}";
+            }
+
+            Console.Error.WriteLine($"Screenshot written to {full}");
+        }
+
+        return null;
+    }
+
+    public void Dispose()
+    {
+        _scenery.Dispose();
+        _resources.Dispose();
+        _renderer.Dispose();
+        _fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+}

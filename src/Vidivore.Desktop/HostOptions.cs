@@ -1,0 +1,87 @@
+namespace Vidivore.Desktop;
+
+/// <summary>Command-line options of the desktop app.</summary>
+public sealed record HostOptions
+{
+    public const string Usage = """
+        usage: Vidivore.Desktop [--window WxH] [--data DIR] [--backend URL] [--script FILE]
+          --window WxH    window size in pixels (default 1600x900)
+          --data DIR      persistent data folder (default $XDG_DATA_HOME/Vidivore, else ~/.local/share/Vidivore)
+          --backend URL   use this backend instead of starting the embedded one
+          --script FILE   replay an input script (see README) and take its screenshots
+          --test-objects  add a few test meshes and widgets (for checking the drawing)
+        """;
+
+    public int Width { get; init; } = 1600;
+
+    public int Height { get; init; } = 900;
+
+    public string? DataDirectory { get; init; }
+
+    public Uri? Backend { get; init; }
+
+    public string? ScriptPath { get; init; }
+
+    public bool ShowUsage { get; init; }
+
+    /// <summary>Adds the renderer's test objects to the world (a developer aid, off by default).</summary>
+    public bool TestObjects { get; init; }
+
+    /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> with a message for the user on a bad one.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new HostOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            if (name is "-h" or "--help")
+            {
+                options = options with { ShowUsage = true };
+                continue;
+            }
+
+            if (name == "--test-objects")
+            {
+                options = options with { TestObjects = true };
+                continue;
+            }
+
+            if (i + 1 >= args.Count)
+            {
+                throw new ArgumentException($"option {name} needs a value");
+            }
+
+            var value = args[++i];
+            switch (name)
+            {
+                case "--window":
+                    var parts = value.Split('x', 'X');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 320 || h < 200 || w > 16384 || h > 16384)
+                    {
+                        throw new ArgumentException($"--window expects WIDTHxHEIGHT of at least 320x200, not '{value}'");
+                    }
+
+                    options = options with { Width = w, Height = h };
+                    break;
+                case "--data":
+                    options = options with { DataDirectory = Path.GetFullPath(value) };
+                    break;
+                case "--backend":
+                    if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                    {
+                        throw new ArgumentException($"--backend expects an http or https address, not '{value}'");
+                    }
+
+                    options = options with { Backend = uri };
+                    break;
+                case "--script":
+                    options = options with { ScriptPath = value };
+                    break;
+                default:
+                    throw new ArgumentException($"unknown option {name}");
+            }
+        }
+
+        return options;
+    }
+}
