@@ -1,35 +1,50 @@
+using Vidivore.Backend;
+using Vidivore.Records;
+
 namespace Vidivore.Desktop;
 
 /// <summary>
 /// The backend the app talks to: the address given with --backend, or the embedded backend started on a
-/// free loopback port. <see cref="BaseAddress"/> stays null until it is known.
+/// free loopback port. Once known, the system's backend settings (<see cref="Tools.ServerURL"/>,
+/// <see cref="Tools.ServerStorageURL"/>) point at it.
 /// </summary>
-public sealed class BackendConnection
+public sealed class BackendConnection : IAsyncDisposable
 {
+    private BackendHost? _host;
+
+    /// <summary>The backend's root address, such as http://127.0.0.1:41234/; null until it is known.</summary>
     public Uri? BaseAddress { get; private set; }
 
-    /// <summary>Chooses the backend; called once before the window opens.</summary>
-    public Task StartAsync(HostOptions options, string dataDirectory)
+    /// <summary>Chooses the backend and sets the system's backend settings; called once before the window opens.</summary>
+    public async Task StartAsync(HostOptions options, string dataDirectory)
     {
+        ArgumentNullException.ThrowIfNull(options);
         if (options.Backend != null)
         {
-            BaseAddress = options.Backend;
-            return Task.CompletedTask;
+            var root = options.Backend.AbsoluteUri.EndsWith('/') ? options.Backend : new Uri(options.Backend.AbsoluteUri + "/");
+            BaseAddress = root;
+            Tools.SetBackend(new Uri(root, "api/v1").AbsoluteUri, new Uri(root, "storage/").AbsoluteUri);
+            Console.Error.WriteLine($"Backend: {root}");
+            return;
         }
 
-        return StartEmbeddedAsync(dataDirectory);
-    }
-
-    // INTEGRATION POINT: start Vidivore.Backend.BackendHost here, e.g.
-    //   _host = await BackendHost.StartAsync(new BackendOptions { DataDirectory = dataDirectory, Urls = "http://127.0.0.1:0" });
-    //   BaseAddress = _host.BaseAddress;
-    // and stop it in StopAsync. Until then the app runs without a backend.
-    private Task StartEmbeddedAsync(string dataDirectory)
-    {
-        Console.Error.WriteLine($"Embedded backend is not connected yet (data folder {dataDirectory})");
-        return Task.CompletedTask;
+        _host = await BackendHost.StartAsync(new BackendOptions
+        {
+            DataDirectory = Path.Combine(dataDirectory, "backend"),
+            Urls = "http://127.0.0.1:0",
+        }).ConfigureAwait(false);
+        BaseAddress = _host.BaseAddress;
+        Tools.SetBackend(_host.ServerUrl, _host.StorageUrl);
+        Console.Error.WriteLine($"Embedded backend: {_host.BaseAddress} (data {_host.DataDirectory})");
     }
 
     /// <summary>Stops the embedded backend, if one was started.</summary>
-    public Task StopAsync() => Task.CompletedTask;
+    public async ValueTask DisposeAsync()
+    {
+        if (_host != null)
+        {
+            await _host.DisposeAsync().ConfigureAwait(false);
+            _host = null;
+        }
+    }
 }

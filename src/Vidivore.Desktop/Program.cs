@@ -45,7 +45,17 @@ public static class Program
         var dataDirectory = DataFolders.Data(options.DataDirectory);
         Directory.CreateDirectory(dataDirectory);
         var backend = new BackendConnection();
-        _ = backend.StartAsync(options, dataDirectory);
+        try
+        {
+            // The catalogue asks the backend for its lists as soon as the scene starts, so the backend must be
+            // listening before the first frame; nothing else runs yet that this wait could hold up.
+            backend.StartAsync(options, dataDirectory).GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            // The app still runs: every catalogue request then shows the error panel with its retry button.
+            Console.Error.WriteLine($"The embedded backend could not start: {e.Message}");
+        }
 
         var world = new World();
         var session = new SimulatedArSession();
@@ -57,7 +67,9 @@ public static class Program
         }
 
         Console.Error.WriteLine($"Font: {host.Fonts.Path ?? "built-in"}; data folder: {dataDirectory}");
-        return host.Run(script);
+        var exitCode = host.Run(script);
+        backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        return exitCode;
 
         static string ScriptPathOf(string[] a) => Array.IndexOf(a, "--script") is var i and >= 0 && i + 1 < a.Length ? a[i + 1] : "";
     }
