@@ -159,6 +159,13 @@ public sealed class RecordJsonTests
             Assert.Equal("{\"filename\":\"http://x/a.dwg\"}", RecordJson.Write(new LoadPlayground.DWGData { filename = "http://x/a.dwg" }));
             Assert.Equal("https://shop/?payment=success", RecordJson.Parse<WebView.JSCallBack>("{\"data\":\"https://shop/?payment=success\"}").data);
         },
+        ["a project file's line end and a byte order mark are no part of the record"] = () =>
+        {
+            var text = RecordJson.Write(SampleProject()) + "\n";
+            Assert.Equal(RecordJson.Write(SampleProject()), RecordJson.Write(RecordJson.Parse<DatabaseStructure.Playground>("\uFEFF" + text)));
+            byte[] bytes = [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(text)];
+            Assert.Equal("Площадка у дома", RecordJson.Parse<DatabaseStructure.Playground>(bytes).name);
+        },
         ["utf-8 bytes parse the same as text"] = () =>
         {
             var bytes = RecordJson.WriteUtf8(RecordJson.Parse<DatabaseStructure.Item>(FullItemJson));
