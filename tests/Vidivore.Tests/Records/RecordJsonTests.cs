@@ -22,6 +22,22 @@ public sealed class RecordJsonTests
             var item = RecordJson.Parse<DatabaseStructure.Item>(FullItemJson);
             Assert.Equal(FullItemJson, RecordJson.Write(item));
         },
+        ["every record writes all its fields as keys in declaration order"] = () =>
+        {
+            var write = typeof(RecordJson).GetMethod(nameof(RecordJson.Write))!;
+            var records = typeof(RecordJson).Assembly.GetTypes()
+                .Where(t => t.IsClass && t.IsPublic | t.IsNestedPublic && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null
+                            && t != typeof(Savings) && !typeof(Exception).IsAssignableFrom(t))
+                .ToList();
+            Assert.True(records.Count >= 19, string.Join(", ", records.Select(r => r.Name)));
+            foreach (var type in records)
+            {
+                var json = (string)write.MakeGenericMethod(type).Invoke(null, [Activator.CreateInstance(type)])!;
+                using var doc = System.Text.Json.JsonDocument.Parse(json);
+                var keys = doc.RootElement.EnumerateObject().Select(p => p.Name);
+                Assert.Equal(type.GetFields().Select(f => f.Name), keys);
+            }
+        },
         ["a new record writes every field with empty string, empty array, 0 and false"] = () =>
         {
             Assert.Equal(
