@@ -17,6 +17,8 @@ public static class RecordJson
 
     private static readonly JsonSerializerOptions Options = CreateOptions();
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     /// <summary>Reads <paramref name="json"/> as a new record of type <typeparamref name="T"/>.</summary>
     /// <exception cref="RecordParseException">The text is not JSON, or a value does not fit its field.</exception>
     public static T Parse<T>(string json)
@@ -25,7 +27,8 @@ public static class RecordJson
         ArgumentNullException.ThrowIfNull(json);
         try
         {
-            return JsonSerializer.Deserialize<T>(json, Options) ?? throw NullRecord<T>();
+            // A file saved by another editor may start with a byte order mark; it is no part of the JSON.
+            return JsonSerializer.Deserialize<T>(json.AsSpan().TrimStart('\uFEFF'), Options) ?? throw NullRecord<T>();
         }
         catch (JsonException e)
         {
@@ -40,7 +43,8 @@ public static class RecordJson
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(utf8Json, Options) ?? throw NullRecord<T>();
+            var text = utf8Json.StartsWith(Utf8Bom) ? utf8Json[Utf8Bom.Length..] : utf8Json;
+            return JsonSerializer.Deserialize<T>(text, Options) ?? throw NullRecord<T>();
         }
         catch (JsonException e)
         {

@@ -58,7 +58,7 @@ internal static class CatalogueSeeder
                 drilling = s.Concrete > 0,
                 setting = s.ManHours >= 8,
             };
-            items.Add((item, new EquipmentShape(s.Kind, s.Length, s.Width, s.Height, n - 1, id), bundleName));
+            items.Add((item, new EquipmentShape(s.Kind, s.Length, s.Width, s.Height, s.Variant >= 0 ? s.Variant : n - 1, id), bundleName));
         }
 
         var bundles = new StoredBundle?[items.Count];

@@ -2,7 +2,10 @@ using Vidivore.Backend.Content;
 
 namespace Vidivore.Backend.Seed;
 
-/// <summary>One item of the sample catalogue before it gets its id, files and CRC.</summary>
+/// <summary>
+/// One item of the sample catalogue before it gets its id, files and CRC. <see cref="Variant"/> picks the model's
+/// details; -1 takes the item's number within its category.
+/// </summary>
 internal sealed record SampleItem(
     EquipmentKind Kind,
     string Name,
@@ -15,4 +18,5 @@ internal sealed record SampleItem(
     string AdditionalInfo,
     int Concrete,
     int ManHours,
-    bool WithModel = true);
+    bool WithModel = true,
+    int Variant = -1);

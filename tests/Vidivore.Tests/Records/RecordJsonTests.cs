@@ -22,6 +22,22 @@ public sealed class RecordJsonTests
             var item = RecordJson.Parse<DatabaseStructure.Item>(FullItemJson);
             Assert.Equal(FullItemJson, RecordJson.Write(item));
         },
+        ["every record writes all its fields as keys in declaration order"] = () =>
+        {
+            var write = typeof(RecordJson).GetMethod(nameof(RecordJson.Write))!;
+            var records = typeof(RecordJson).Assembly.GetTypes()
+                .Where(t => t.IsClass && t.IsPublic | t.IsNestedPublic && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null
+                            && t != typeof(Savings) && !typeof(Exception).IsAssignableFrom(t))
+                .ToList();
+            Assert.True(records.Count >= 19, string.Join(", ", records.Select(r => r.Name)));
+            foreach (var type in records)
+            {
+                var json = (string)write.MakeGenericMethod(type).Invoke(null, [Activator.CreateInstance(type)])!;
+                using var doc = System.Text.Json.JsonDocument.Parse(json);
+                var keys = doc.RootElement.EnumerateObject().Select(p => p.Name);
+                Assert.Equal(type.GetFields().Select(f => f.Name), keys);
+            }
+        },
         ["a new record writes every field with empty string, empty array, 0 and false"] = () =>
         {
             Assert.Equal(
@@ -158,6 +174,13 @@ public sealed class RecordJsonTests
             Assert.Equal("{\"items\":[{\"p\":12,\"q\":3}]}", RecordJson.Write(new ShopcartManager.Shopcart { items = [new() { p = 12, q = 3 }] }));
             Assert.Equal("{\"filename\":\"http://x/a.dwg\"}", RecordJson.Write(new LoadPlayground.DWGData { filename = "http://x/a.dwg" }));
             Assert.Equal("https://shop/?payment=success", RecordJson.Parse<WebView.JSCallBack>("{\"data\":\"https://shop/?payment=success\"}").data);
+        },
+        ["a project file's line end and a byte order mark are no part of the record"] = () =>
+        {
+            var text = RecordJson.Write(SampleProject()) + "\n";
+            Assert.Equal(RecordJson.Write(SampleProject()), RecordJson.Write(RecordJson.Parse<DatabaseStructure.Playground>("\uFEFF" + text)));
+            byte[] bytes = [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(text)];
+            Assert.Equal("Площадка у дома", RecordJson.Parse<DatabaseStructure.Playground>(bytes).name);
         },
         ["utf-8 bytes parse the same as text"] = () =>
         {
