@@ -14,13 +14,13 @@ internal sealed class TriggerContacts
     private const int MaxCellsPerBox = 256;
 
     private readonly World _world;
-    private readonly Dictionary<long, int> _cellSlots = [];
+    private readonly Dictionary<long, int> _cellSlots = new(MixedKeyComparer.Instance);
     private readonly List<List<int>> _cellPool = [];
     private readonly List<int> _large = [];
     private readonly List<Pair> _exits = [];
     private readonly List<Pair> _stays = [];
-    private Dictionary<long, Pair> _previous = [];
-    private Dictionary<long, Pair> _current = [];
+    private Dictionary<long, Pair> _previous = new(MixedKeyComparer.Instance);
+    private Dictionary<long, Pair> _current = new(MixedKeyComparer.Instance);
     private Entry[] _entries = [];
     private int _usedCells;
 
@@ -228,7 +228,7 @@ internal sealed class TriggerContacts
 
     private static int CellOf(float v, float invCell) => (int)Math.Clamp(MathF.Floor(v * invCell), -1e9f, 1e9f);
 
-    private static long CellKey(int x, int z) => ((long)x << 32) ^ (uint)z;
+    private static long CellKey(int x, int z) => ((long)x << 32) | (uint)z;
 
     private void Deliver(Collider a, Collider b, TriggerNotice notice)
     {
