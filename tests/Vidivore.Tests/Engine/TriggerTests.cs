@@ -105,4 +105,54 @@ public sealed class TriggerTests
         Assert.Equal(expectedPairs, world.Physics.ContactCount);
         Assert.Equal(["Enter(b1)", "Stay(b1)"], probes[0].Log.Where(l => l.Contains('(')));
     }
+
+    private sealed class EnterLog : Component
+    {
+        public HashSet<string> Others { get; } = [];
+
+        public override void OnTriggerEnter(Collider other) => Others.Add(other.Node.Name);
+    }
+
+    [Theory]
+    [InlineData(7, 0f, "small and mid-sized boxes on one field")]
+    [InlineData(8, 0f, "with giant trigger and solid boxes spanning the field")]
+    [InlineData(9, 5000f, "in clusters kilometres apart")]
+    public void The_broadphase_finds_exactly_the_pairs_an_all_pairs_test_finds(int seed, float clusterSpread, string _)
+    {
+        var world = TestWorld.Create();
+        var random = new Random(seed);
+        var colliders = new List<BoxCollider>();
+        var clusters = Enumerable.Range(0, 6).Select(_ => new Vector3((float)random.NextDouble() * clusterSpread, 0, (float)random.NextDouble() * clusterSpread)).ToArray();
+        for (int i = 0; i < 300; i++)
+        {
+            var n = world.CreateNode($"n{i}");
+            n.Position = clusters[i % clusters.Length] + new Vector3((float)random.NextDouble() * 40f - 20f, (float)random.NextDouble() * 4f, (float)random.NextDouble() * 40f - 20f);
+            n.EulerAngles = new Vector3(0, (float)random.NextDouble() * 360f, 0);
+            float size = 0.2f + (float)random.NextDouble() * 3f;
+            if (seed == 8 && i < 4)
+            {
+                size = 60f;
+            }
+            colliders.Add(n.Add(new BoxCollider { Size = new Vector3(size, 1f, size * 0.5f), IsTrigger = random.NextDouble() < 0.3 || (seed == 8 && i < 2) }));
+            n.Add<EnterLog>();
+        }
+        world.Frame(0.02f);
+
+        int expected = 0;
+        foreach (var a in colliders)
+        {
+            var mine = new HashSet<string>();
+            foreach (var b in colliders)
+            {
+                if (a != b && (a.IsTrigger || b.IsTrigger) && a.WorldBounds.Intersects(b.WorldBounds))
+                {
+                    mine.Add(b.Node.Name);
+                }
+            }
+            expected += mine.Count;
+            Assert.Equal(mine.Order(), a.Node.Get<EnterLog>()!.Others.Order());
+        }
+        Assert.Equal(expected / 2, world.Physics.ContactCount);
+        Assert.True(expected > 0);
+    }
 }
