@@ -74,6 +74,14 @@ internal static class EquipmentModels
         var (min, max) = VisibleBounds(root);
         var size = max - min;
         var center = (min + max) / 2;
+        // the frame is centred on the root: keep the free space beyond the farthest part on each side
+        var reachX = Math.Max(-min.X, max.X);
+        var reachZ = Math.Max(-min.Z, max.Z);
+        zone = zone with
+        {
+            Length = Millimetres(Math.Max(zone.Length, 2 * (reachX + FreeSpace))),
+            Width = Millimetres(Math.Max(zone.Width, 2 * (reachZ + FreeSpace))),
+        };
         root.Colliders.Add(new ColliderDef("box", center, size, false));
         root.Components.Add(("SAFType", new JsonObject { ["Type"] = zone.SafType }));
 
@@ -99,8 +107,8 @@ internal static class EquipmentModels
         zoneNode.Components.Add(("SafeZone", new JsonObject
         {
             ["ManualMode"] = false,
-            ["SafeZoneLength"] = Round(zone.Length),
-            ["SafeZoneWidth"] = Round(zone.Width),
+            ["SafeZoneLength"] = zone.Length,
+            ["SafeZoneWidth"] = zone.Width,
             ["EdgeWidth"] = Round(zone.EdgeWidth),
             ["Edge"] = new JsonObject { ["$node"] = EdgeTemplateName },
             ["ClearedZone"] = new JsonObject { ["$material"] = p.ZoneCleared.Name },
@@ -169,6 +177,9 @@ internal static class EquipmentModels
     }
 
     private static float Round(float v) => MathF.Round(v, 3);
+
+    /// <summary>Rounded up to whole millimetres, so the zone never shrinks below its free space.</summary>
+    private static float Millimetres(float v) => MathF.Ceiling(v * 1000 - 0.01f) / 1000;
 
     /// <summary>Bounds of every drawn part in the root's frame (zones and helper volumes left out).</summary>
     public static (Vector3 Min, Vector3 Max) VisibleBounds(PartNode root)

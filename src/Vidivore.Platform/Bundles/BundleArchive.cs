@@ -1,0 +1,97 @@
+using System.IO.Compression;
+using System.Text.Json;
+
+namespace Vidivore.Platform.Bundles;
+
+/// <summary>
+/// The contents of a bundle file: a zip with "manifest.json" (format, version, own name, model files)
+/// and the binary glTF models it lists. Anything else is unreadable.
+/// </summary>
+internal sealed class BundleArchive
+{
+    public const string ManifestEntry = "manifest.json";
+    public const string Format = "vidivore-model-bundle";
+    public const int FormatVersion = 1;
+
+    /// <summary>Largest model file accepted, uncompressed.</summary>
+    private const long MaxEntryBytes = 256L * 1024 * 1024;
+
+    private BundleArchive(string name, IReadOnlyList<byte[]> models)
+    {
+        Name = name;
+        Models = models;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The GLB bytes of each model, in manifest order.</summary>
+    public IReadOnlyList<byte[]> Models { get; }
+
+    /// <summary>Reads a bundle file; throws <see cref="InvalidDataException"/> with the reason when it cannot.</summary>
+    public static BundleArchive Open(byte[] file)
+    {
+        try
+        {
+            using var zip = new ZipArchive(new MemoryStream(file, writable: false), ZipArchiveMode.Read);
+            var manifestEntry = zip.GetEntry(ManifestEntry) ?? throw new InvalidDataException("the bundle has no manifest");
+            using var manifest = JsonDocument.Parse(Read(manifestEntry));
+            var root = manifest.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                throw new InvalidDataException("the manifest is not a JSON object");
+            }
+
+            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != Format)
+            {
+                throw new InvalidDataException("the manifest does not name the model bundle format");
+            }
+
+            if (!root.TryGetProperty("formatVersion", out var version) || !version.TryGetInt32(out var v) || v < 1 || v > FormatVersion)
+            {
+                throw new InvalidDataException("the bundle's format version is not supported");
+            }
+
+            if (!root.TryGetProperty("name", out var nameElement) || nameElement.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(nameElement.GetString()))
+            {
+                throw new InvalidDataException("the manifest has no bundle name");
+            }
+
+            if (!root.TryGetProperty("models", out var list) || list.ValueKind != JsonValueKind.Array || list.GetArrayLength() == 0)
+            {
+                throw new InvalidDataException("the manifest lists no model");
+            }
+
+            var models = new List<byte[]>();
+            foreach (var m in list.EnumerateArray())
+            {
+                var entryName = m.ValueKind == JsonValueKind.String ? m.GetString() : null;
+                var entry = string.IsNullOrEmpty(entryName) ? null : zip.GetEntry(entryName);
+                if (entry is null)
+                {
+                    throw new InvalidDataException($"the model '{entryName}' named by the manifest is missing");
+                }
+
+                models.Add(Read(entry));
+            }
+
+            return new BundleArchive(nameElement.GetString()!, models);
+        }
+        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
+        {
+            throw new InvalidDataException(e.Message, e);
+        }
+    }
+
+    private static byte[] Read(ZipArchiveEntry entry)
+    {
+        if (entry.Length > MaxEntryBytes)
+        {
+            throw new InvalidDataException($"the entry '{entry.FullName}' is too large");
+        }
+
+        var bytes = new byte[entry.Length];
+        using var s = entry.Open();
+        s.ReadExactly(bytes);
+        return bytes;
+    }
+}

@@ -1,0 +1,147 @@
+using System.Net.Http.Headers;
+
+namespace Vidivore.Platform.Http;
+
+/// <summary>
+/// <see cref="IWebRequests"/> over one shared <see cref="HttpClient"/>. Status codes outside 2xx and
+/// connection failures become error texts; nothing throws except cancellation.
+/// </summary>
+public sealed class HttpWebRequests : IWebRequests, IDisposable
+{
+    private const int ChunkSize = 81920;
+
+    private readonly HttpClient _client;
+    private readonly bool _ownsClient;
+
+    public HttpWebRequests()
+        : this(new HttpClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) }) { Timeout = TimeSpan.FromSeconds(100) }, ownsClient: true)
+    {
+    }
+
+    public HttpWebRequests(HttpClient client, bool ownsClient = false)
+    {
+        _client = client ?? throw new ArgumentNullException(nameof(client));
+        _ownsClient = ownsClient;
+    }
+
+    public async Task<WebResponse<string>> GetText(string url, CancellationToken cancellation = default)
+    {
+        try
+        {
+            using var response = await _client.GetAsync(url, HttpCompletionOption.ResponseContentRead, cancellation).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+            {
+                return WebResponse<string>.Fail(StatusText(response), (int)response.StatusCode);
+            }
+
+            var text = await response.Content.ReadAsStringAsync(cancellation).ConfigureAwait(false);
+            return WebResponse<string>.Ok(text, (int)response.StatusCode);
+        }
+        catch (Exception e) when (Failure(e, cancellation))
+        {
+            return WebResponse<string>.Fail(Describe(e));
+        }
+    }
+
+    public async Task<WebResponse<byte[]>> GetBytes(string url, IProgress<float>? progress = null, CancellationToken cancellation = default)
+    {
+        try
+        {
+            using var response = await _client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cancellation).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+            {
+                return WebResponse<byte[]>.Fail(StatusText(response), (int)response.StatusCode);
+            }
+
+            var length = response.Content.Headers.ContentLength;
+            await using var body = await response.Content.ReadAsStreamAsync(cancellation).ConfigureAwait(false);
+            byte[] bytes;
+            if (length is > 0 and <= int.MaxValue)
+            {
+                bytes = new byte[length.Value];
+                var read = 0;
+                while (read < bytes.Length)
+                {
+                    var n = await body.ReadAsync(bytes.AsMemory(read, Math.Min(ChunkSize, bytes.Length - read)), cancellation).ConfigureAwait(false);
+                    if (n == 0)
+                    {
+                        return WebResponse<byte[]>.Fail($"The response ended after {read} of {bytes.Length} bytes", (int)response.StatusCode);
+                    }
+
+                    read += n;
+                    progress?.Report((float)read / bytes.Length);
+                }
+            }
+            else
+            {
+                using var buffer = new MemoryStream();
+                await body.CopyToAsync(buffer, ChunkSize, cancellation).ConfigureAwait(false);
+                bytes = buffer.ToArray();
+            }
+
+            progress?.Report(1f);
+            return WebResponse<byte[]>.Ok(bytes, (int)response.StatusCode);
+        }
+        catch (Exception e) when (Failure(e, cancellation))
+        {
+            return WebResponse<byte[]>.Fail(Describe(e));
+        }
+    }
+
+    public async Task<WebResponse<string>> PostMultipart(string url, IReadOnlyList<MultipartField> fields, CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        try
+        {
+            using var form = new MultipartFormDataContent();
+            foreach (var f in fields)
+            {
+                if (f.Content is { } content)
+                {
+                    var part = new ByteArrayContent(content);
+                    part.Headers.ContentType = MediaTypeHeaderValue.Parse(f.ContentType ?? "application/octet-stream");
+                    form.Add(part, f.Name, f.FileName ?? f.Name);
+                }
+                else
+                {
+                    form.Add(new StringContent(f.Text ?? ""), f.Name);
+                }
+            }
+
+            using var response = await _client.PostAsync(url, form, cancellation).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+            {
+                return WebResponse<string>.Fail(StatusText(response), (int)response.StatusCode);
+            }
+
+            var text = await response.Content.ReadAsStringAsync(cancellation).ConfigureAwait(false);
+            return WebResponse<string>.Ok(text, (int)response.StatusCode);
+        }
+        catch (Exception e) when (Failure(e, cancellation))
+        {
+            return WebResponse<string>.Fail(Describe(e));
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_ownsClient)
+        {
+            _client.Dispose();
+        }
+    }
+
+    private static string StatusText(HttpResponseMessage response)
+        => $"HTTP/{response.Version.Major}.{response.Version.Minor} {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd();
+
+    /// <summary>Every exception is a failure to report, except a cancellation the caller asked for.</summary>
+    private static bool Failure(Exception e, CancellationToken cancellation)
+        => !(e is OperationCanceledException && cancellation.IsCancellationRequested);
+
+    private static string Describe(Exception e) => e switch
+    {
+        TaskCanceledException => "Request timeout",
+        HttpRequestException { InnerException: { } inner } h => $"{h.Message} ({inner.Message})",
+        _ => e.Message,
+    };
+}
