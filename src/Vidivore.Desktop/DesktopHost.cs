@@ -292,6 +292,7 @@ public sealed class DesktopHost : IDisposable
 
     private void DrawFrame(int width, int height)
     {
+        WorldDrawList.BeginFrame(_world);
         var cameras = _world.Components<Camera>().Where(c => c.IsActiveAndEnabled && c.TargetTexture == null).OrderBy(c => c.Depth).ToList();
         if (cameras.Count == 0)
         {
