@@ -1,19 +1,28 @@
+using System.Numerics;
+
 namespace Vidivore.Engine;
 
 /// <summary>
-/// Trigger pairs from one fixed step to the next. Candidates come from a sweep over the x extents
-/// of the live colliders' world boxes (sorted each step), so the cost grows with n log n plus the
-/// overlaps on x, never with all n squared pairs.
+/// Trigger pairs from one fixed step to the next. Candidates come from a uniform grid on the ground
+/// plane (x, z): trigger volumes are entered into the cells their world box covers, then every live
+/// collider looks only into its own cells. Scenes are spread over the ground, so the cost grows with
+/// the number of colliders and their overlaps, never with all n squared pairs. Triggers far larger
+/// than the cell size are tested against every collider instead of filling thousands of cells.
 /// </summary>
 internal sealed class TriggerContacts
 {
+    private const int MaxCellsPerBox = 256;
+
     private readonly World _world;
+    private readonly Dictionary<long, int> _cellSlots = [];
+    private readonly List<List<int>> _cellPool = [];
+    private readonly List<int> _large = [];
+    private readonly List<Pair> _exits = [];
+    private readonly List<Pair> _stays = [];
     private Dictionary<long, Pair> _previous = [];
     private Dictionary<long, Pair> _current = [];
     private Entry[] _entries = [];
-    private readonly List<int> _open = [];
-    private readonly List<Pair> _exits = [];
-    private readonly List<Pair> _stays = [];
+    private int _usedCells;
 
     internal TriggerContacts(World world) => _world = world;
 
@@ -21,28 +30,12 @@ internal sealed class TriggerContacts
 
     internal void Step(List<Collider> colliders)
     {
-        int n = 0;
-        if (_entries.Length < colliders.Count)
-        {
-            _entries = new Entry[Math.Max(16, colliders.Count * 2)];
-        }
-        bool anyTrigger = false;
-        foreach (var c in colliders)
-        {
-            if (!c.IsLive)
-            {
-                continue;
-            }
-            var b = c.WorldBounds;
-            _entries[n++] = new Entry(c, b.Min, b.Max);
-            anyTrigger |= c.IsTrigger;
-        }
-
+        int n = Gather(colliders, out int triggers, out float sizeSum);
         _current.Clear();
-        if (anyTrigger)
+        if (triggers > 0)
         {
-            Array.Sort(_entries, 0, n, EntryComparer.Instance);
-            Sweep(n);
+            float cell = MathF.Max(sizeSum / triggers, 0.05f);
+            FindPairs(n, 1f / cell);
         }
 
         _exits.Clear();
@@ -56,7 +49,7 @@ internal sealed class TriggerContacts
         _stays.Clear();
         _stays.AddRange(_current.Values);
 
-        // Swap before delivering, so a notice that destroys or disables a collider is seen next step.
+        // Swap before delivering, so a notice that destroys or disables a collider counts from the next step.
         (_previous, _current) = (_current, _previous);
 
         foreach (var p in _exits)
@@ -71,46 +64,171 @@ internal sealed class TriggerContacts
             }
             Deliver(p.A, p.B, TriggerNotice.Stay);
         }
+        _exits.Clear();
+        _stays.Clear();
     }
 
-    private void Sweep(int n)
+    private int Gather(List<Collider> colliders, out int triggers, out float sizeSum)
     {
-        _open.Clear();
+        if (_entries.Length < colliders.Count)
+        {
+            _entries = new Entry[Math.Max(16, colliders.Count * 2)];
+        }
+        int n = 0;
+        triggers = 0;
+        sizeSum = 0f;
+        foreach (var c in colliders)
+        {
+            if (!c.IsLive)
+            {
+                continue;
+            }
+            var b = c.CachedWorldBounds();
+            _entries[n++] = new Entry { Collider = c, Min = b.Min, Max = b.Max, IsTrigger = c.IsTrigger };
+            if (c.IsTrigger)
+            {
+                triggers++;
+                sizeSum += MathF.Max(b.Size.X, b.Size.Z);
+            }
+        }
+        return n;
+    }
+
+    private void FindPairs(int n, float invCell)
+    {
+        _cellSlots.Clear();
+        _usedCells = 0;
+        _large.Clear();
+
         for (int i = 0; i < n; i++)
         {
             ref var e = ref _entries[i];
-            // Drop the open boxes that end before this one starts on x.
-            int w = 0;
-            for (int k = 0; k < _open.Count; k++)
+            e.X0 = CellOf(e.Min.X, invCell);
+            e.Z0 = CellOf(e.Min.Z, invCell);
+            e.X1 = CellOf(e.Max.X, invCell);
+            e.Z1 = CellOf(e.Max.Z, invCell);
+            if (!e.IsTrigger)
             {
-                int j = _open[k];
-                if (_entries[j].Max.X >= e.Min.X)
+                continue;
+            }
+            if ((long)(e.X1 - e.X0 + 1) * (e.Z1 - e.Z0 + 1) > MaxCellsPerBox)
+            {
+                e.IsLarge = true;
+                _large.Add(i);
+                continue;
+            }
+            e.IsLarge = false;
+            for (int x = e.X0; x <= e.X1; x++)
+            {
+                for (int z = e.Z0; z <= e.Z1; z++)
                 {
-                    _open[w++] = j;
+                    CellList(CellKey(x, z)).Add(i);
                 }
             }
-            _open.RemoveRange(w, _open.Count - w);
-            foreach (int j in _open)
+        }
+
+        for (int j = 0; j < n; j++)
+        {
+            ref var q = ref _entries[j];
+            if (q.IsLarge)
             {
-                ref var o = ref _entries[j];
-                if (!(e.Collider.IsTrigger || o.Collider.IsTrigger))
-                {
-                    continue;
-                }
-                if (e.Min.Y > o.Max.Y || e.Max.Y < o.Min.Y || e.Min.Z > o.Max.Z || e.Max.Z < o.Min.Z)
-                {
-                    continue;
-                }
-                if (ReferenceEquals(e.Collider.Node, o.Collider.Node))
-                {
-                    continue;
-                }
-                var (a, b) = o.Collider.Id < e.Collider.Id ? (o.Collider, e.Collider) : (e.Collider, o.Collider);
-                _current[Key(a, b)] = new Pair(a, b);
+                // Paired in the pass over the large triggers below.
+                continue;
             }
-            _open.Add(i);
+            if ((long)(q.X1 - q.X0 + 1) * (q.Z1 - q.Z0 + 1) > MaxCellsPerBox)
+            {
+                // A huge solid box: test it against the grid's triggers one by one.
+                for (int i = 0; i < n; i++)
+                {
+                    if (_entries[i].IsTrigger && !_entries[i].IsLarge && i != j)
+                    {
+                        TryPair(i, j);
+                    }
+                }
+                continue;
+            }
+            for (int x = q.X0; x <= q.X1; x++)
+            {
+                for (int z = q.Z0; z <= q.Z1; z++)
+                {
+                    if (!_cellSlots.TryGetValue(CellKey(x, z), out int slot))
+                    {
+                        continue;
+                    }
+                    foreach (int i in _cellPool[slot])
+                    {
+                        // Trigger pairs are found from both sides: keep one.
+                        if (i == j || (q.IsTrigger && i > j))
+                        {
+                            continue;
+                        }
+                        ref var t = ref _entries[i];
+                        // A pair sharing several cells is taken in the first cell they share.
+                        if (x != Math.Max(t.X0, q.X0) || z != Math.Max(t.Z0, q.Z0))
+                        {
+                            continue;
+                        }
+                        TryPair(i, j);
+                    }
+                }
+            }
+        }
+
+        foreach (int l in _large)
+        {
+            for (int j = 0; j < n; j++)
+            {
+                if (j == l || (_entries[j].IsLarge && j < l))
+                {
+                    continue;
+                }
+                TryPair(l, j);
+            }
         }
     }
+
+    private void TryPair(int i, int j)
+    {
+        ref var a = ref _entries[i];
+        ref var b = ref _entries[j];
+        if (a.Min.X > b.Max.X || a.Max.X < b.Min.X || a.Min.Y > b.Max.Y || a.Max.Y < b.Min.Y || a.Min.Z > b.Max.Z || a.Max.Z < b.Min.Z)
+        {
+            return;
+        }
+        var ca = a.Collider;
+        var cb = b.Collider;
+        if (ReferenceEquals(ca.Node, cb.Node))
+        {
+            return;
+        }
+        if (cb.Id < ca.Id)
+        {
+            (ca, cb) = (cb, ca);
+        }
+        _current[Key(ca, cb)] = new Pair(ca, cb);
+    }
+
+    private List<int> CellList(long key)
+    {
+        if (!_cellSlots.TryGetValue(key, out int slot))
+        {
+            slot = _usedCells++;
+            if (slot == _cellPool.Count)
+            {
+                _cellPool.Add([]);
+            }
+            else
+            {
+                _cellPool[slot].Clear();
+            }
+            _cellSlots[key] = slot;
+        }
+        return _cellPool[slot];
+    }
+
+    private static int CellOf(float v, float invCell) => (int)Math.Clamp(MathF.Floor(v * invCell), -1e9f, 1e9f);
+
+    private static long CellKey(int x, int z) => ((long)x << 32) ^ (uint)z;
 
     private void Deliver(Collider a, Collider b, TriggerNotice notice)
     {
@@ -118,7 +236,7 @@ internal sealed class TriggerContacts
         Send(b, a, notice);
     }
 
-    /// <summary>Tells every live component of <paramref name="self"/>'s node about <paramref name="other"/>.</summary>
+    /// <summary>Tells every woken component on <paramref name="self"/>'s node about <paramref name="other"/>.</summary>
     private void Send(Collider self, Collider other, TriggerNotice notice)
     {
         var node = self.NodeOrNull;
@@ -126,18 +244,28 @@ internal sealed class TriggerContacts
         {
             return;
         }
-        foreach (var c in node.ComponentList.ToArray())
+        var list = node.ComponentList;
+        // Handlers may add components; walk the ones present when the notice went out.
+        int count = list.Count;
+        for (int k = 0; k < count && k < list.Count; k++)
         {
+            var c = list[k];
             if (c.IsDestroyed || !c.Awoken)
             {
                 continue;
             }
-            _world.Invoke(c, notice switch
+            switch (notice)
             {
-                TriggerNotice.Enter => static (c, o) => c.OnTriggerEnter(o),
-                TriggerNotice.Stay => static (c, o) => c.OnTriggerStay(o),
-                _ => static (c, o) => c.OnTriggerExit(o),
-            }, other);
+                case TriggerNotice.Enter:
+                    _world.Invoke(c, static (x, o) => x.OnTriggerEnter(o), other);
+                    break;
+                case TriggerNotice.Stay:
+                    _world.Invoke(c, static (x, o) => x.OnTriggerStay(o), other);
+                    break;
+                default:
+                    _world.Invoke(c, static (x, o) => x.OnTriggerExit(o), other);
+                    break;
+            }
         }
     }
 
@@ -152,16 +280,16 @@ internal sealed class TriggerContacts
 
     private readonly record struct Pair(Collider A, Collider B);
 
-    private readonly record struct Entry(Collider Collider, System.Numerics.Vector3 Min, System.Numerics.Vector3 Max);
-
-    private sealed class EntryComparer : IComparer<Entry>
+    private struct Entry
     {
-        public static readonly EntryComparer Instance = new();
-
-        public int Compare(Entry x, Entry y)
-        {
-            int c = x.Min.X.CompareTo(y.Min.X);
-            return c != 0 ? c : x.Collider.Id.CompareTo(y.Collider.Id);
-        }
+        public Collider Collider;
+        public Vector3 Min;
+        public Vector3 Max;
+        public bool IsTrigger;
+        public bool IsLarge;
+        public int X0;
+        public int Z0;
+        public int X1;
+        public int Z1;
     }
 }
