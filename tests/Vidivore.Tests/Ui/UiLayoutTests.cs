@@ -132,6 +132,24 @@ public class UiLayoutTests
     }
 
     [Fact]
+    public void Horizontal_row_keeps_child_sizes_and_centres_the_block()
+    {
+        var ui = new UiFixture();
+        var row = ui.Rect("row", null, new(0, 0), new(1, 0), Vector2.Zero, new Vector2(0, 300));
+        var layout = row.Add<HorizontalLayout>();
+        layout.Spacing = 20;
+        layout.ChildForceExpand = false;
+        layout.ChildAlignment = Alignment.MiddleCenter;
+        var a = ui.Box("a", row, 0, 0, 200, 100);
+        var b = ui.Box("b", row, 0, 0, 300, 200);
+        ui.World.Ui.Layout();
+
+        // block 520 wide centred in 1920: starts at 700; each child centred in the 300 high row
+        AssertRect(new Rect(700, 100, 200, 100), a.Get<RectTransform>()!.ScreenRect);
+        AssertRect(new Rect(920, 50, 300, 200), b.Get<RectTransform>()!.ScreenRect);
+    }
+
+    [Fact]
     public void A_tab_copied_from_a_placeholder_lands_where_the_placeholder_is()
     {
         var ui = new UiFixture(1280, 720);
