@@ -313,7 +313,7 @@ public sealed class DesktopHost : IDisposable
         _help.Draw(_fonts, width, height, status);
     }
 
-    private void DrawCamera(Camera camera, int width, int height, CameraClear clear, bool withSite)
+    private void DrawCamera(Camera camera, int width, int height, CameraClear clear, bool withSite, RenderTexture2D? target = null)
     {
         var node = camera.Node;
         var view = new ViewSetup(node.Position, node.Rotation, camera.FieldOfView, (float)width / height, camera.Near, camera.Far, camera.Orthographic, camera.OrthographicSize);
@@ -336,14 +336,14 @@ public sealed class DesktopHost : IDisposable
         }
 
         var items = _drawList.Gather(_world, camera, withSite ? _scenery.Items : [], _renderer.WhiteTexture);
-        _renderer.Render(view, Light(), items, height);
+        _renderer.Render(view, Light(), items, height, target);
         _drawList.ReportVisibility();
     }
 
     /// <summary>One camera alone into the current off-screen target, for <see cref="IFrameCapture.RenderCamera"/>.</summary>
-    private void DrawCameraAlone(Camera camera, int width, int height, bool transparent)
+    private void DrawCameraAlone(Camera camera, int width, int height, bool transparent, RenderTexture2D target)
     {
-        DrawCamera(camera, width, height, transparent ? CameraClear.Nothing : camera.ClearFlags, withSite: !transparent && camera.ClearFlags == CameraClear.Skybox);
+        DrawCamera(camera, width, height, transparent ? CameraClear.Nothing : camera.ClearFlags, withSite: !transparent && camera.ClearFlags == CameraClear.Skybox, target);
     }
 
     private LightSetup Light()

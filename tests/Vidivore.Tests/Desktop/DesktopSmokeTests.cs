@@ -3,13 +3,13 @@ using StbImageSharp;
 
 namespace Vidivore.Tests.Desktop;
 
-/// <summary>Starts the real desktop app under a virtual X server with a script and looks at its screenshot.</summary>
+/// <summary>Starts the real desktop app under a virtual X server with a script and looks at its pictures.</summary>
 public sealed class DesktopSmokeTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
     [SkippableFact]
-    public async Task The_app_shows_the_site_under_a_virtual_display_and_quits_cleanly()
+    public async Task The_app_shows_the_site_renders_a_transparent_capture_and_quits_cleanly()
     {
         var xvfbRun = FindOnPath("xvfb-run");
         Skip.If(xvfbRun == null || FindOnPath("Xvfb") == null, "Xvfb / xvfb-run is not installed: the window smoke test is skipped");
@@ -18,7 +18,7 @@ public sealed class DesktopSmokeTests
         try
         {
             var script = Path.Combine(folder.FullName, "smoke.txt");
-            await File.WriteAllTextAsync(script, "wait 2\nscreenshot shots/site.png\nquit\n");
+            await File.WriteAllTextAsync(script, "wait 2\nscreenshot shots/site.png\nkey f9\nwait 0.5\nquit\n");
             var start = new ProcessStartInfo(xvfbRun!)
             {
                 WorkingDirectory = folder.FullName,
@@ -29,7 +29,7 @@ public sealed class DesktopSmokeTests
             foreach (var arg in new[]
             {
                 "-a", "-s", "-screen 0 1280x800x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Vidivore.Desktop.dll"),
-                "--window", "1024x576", "--data", Path.Combine(folder.FullName, "data"), "--backend", "http://127.0.0.1:9", "--script", script,
+                "--window", "1024x576", "--test-objects", "--data", Path.Combine(folder.FullName, "data"), "--backend", "http://127.0.0.1:9", "--script", script,
             })
             {
                 start.ArgumentList.Add(arg);
@@ -59,11 +59,26 @@ public sealed class DesktopSmokeTests
 
             // A site seen through a phone: sky at the top (blue over red), grass at the bottom (green over
             // red and blue), and a picture with detail rather than one flat colour.
-            var (skyR, skyG, skyB) = Mean(image, 0.02, 0.08);
-            var (grassR, grassG, grassB) = Mean(image, 0.85, 0.98);
+            var (skyR, skyG, skyB) = Mean(image, 0.02, 0.08, 0.35);
+            var (grassR, grassG, grassB) = Mean(image, 0.85, 0.98, 0.35);
             Assert.True(skyB > skyR + 20 && skyB > 120, $"top rows are not sky-like: {skyR:F0},{skyG:F0},{skyB:F0}");
             Assert.True(grassG > grassR + 15 && grassG > grassB + 15, $"bottom rows are not grass-like: {grassR:F0},{grassG:F0},{grassB:F0}");
             Assert.True(LuminanceSpread(image) > 12, "the picture is nearly one flat colour");
+
+            // F9 of the test objects renders the camera alone with a transparent background: the test
+            // meshes are opaque, the site around them is not there at all.
+            var capture = Path.Combine(folder.FullName, "capture-transparent.png");
+            Assert.True(File.Exists(capture), $"no transparent capture:\n{log}");
+            var picture = ImageResult.FromMemory(await File.ReadAllBytesAsync(capture), ColorComponents.RedGreenBlueAlpha);
+            var opaque = 0;
+            for (var i = 3; i < picture.Data.Length; i += 4)
+            {
+                opaque += picture.Data[i] == 255 ? 1 : 0;
+            }
+
+            Assert.Equal(0, picture.Data[3]);
+            Assert.Equal(0, picture.Data[^1]);
+            Assert.InRange(opaque, picture.Width * picture.Height / 100, picture.Width * picture.Height / 2);
         }
         finally
         {
@@ -71,13 +86,13 @@ public sealed class DesktopSmokeTests
         }
     }
 
-    private static (double R, double G, double B) Mean(ImageResult image, double fromRow, double toRow)
+    private static (double R, double G, double B) Mean(ImageResult image, double fromRow, double toRow, double widthShare)
     {
         double r = 0, g = 0, b = 0;
         long n = 0;
         for (var y = (int)(image.Height * fromRow); y < (int)(image.Height * toRow); y++)
         {
-            for (var x = 0; x < image.Width * 3 / 4; x++)
+            for (var x = 0; x < (int)(image.Width * widthShare); x++)
             {
                 var i = (y * image.Width + x) * 3;
                 r += image.Data[i];
