@@ -83,8 +83,11 @@ public sealed class DesktopHost : IDisposable
         var player = script != null ? new ScriptPlayer(script) : null;
         var last = _clock.Elapsed.TotalSeconds;
         var firstFrame = true;
+        var frames = 0;
+        using var report = new FrameReport(() => frames, () => _clock.Elapsed.TotalSeconds);
         while (!Raylib.WindowShouldClose())
         {
+            frames++;
             var now = _clock.Elapsed.TotalSeconds;
             var realDt = firstFrame ? 1f / 60f : (float)Math.Clamp(now - last, 0, 0.25);
             last = now;
@@ -392,6 +395,22 @@ public sealed class DesktopHost : IDisposable
         }
 
         return null;
+    }
+
+    /// <summary>Logs how many frames ran and their mean length when the loop ends.</summary>
+    private sealed class FrameReport(Func<int> frames, Func<double> seconds) : IDisposable
+    {
+        private readonly double _start = seconds();
+
+        public void Dispose()
+        {
+            var count = frames();
+            var elapsed = seconds() - _start;
+            if (count > 0)
+            {
+                Console.Error.WriteLine(FormattableString.Invariant($"Ran {count} frames in {elapsed:F1} s ({1000 * elapsed / count:F1} ms a frame)"));
+            }
+        }
     }
 
     public void Dispose()
