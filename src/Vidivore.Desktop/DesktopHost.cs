@@ -83,8 +83,11 @@ public sealed class DesktopHost : IDisposable
         var player = script != null ? new ScriptPlayer(script) : null;
         var last = _clock.Elapsed.TotalSeconds;
         var firstFrame = true;
+        var frames = 0;
+        using var report = new FrameReport(() => frames, () => _clock.Elapsed.TotalSeconds);
         while (!Raylib.WindowShouldClose())
         {
+            frames++;
             var now = _clock.Elapsed.TotalSeconds;
             var realDt = firstFrame ? 1f / 60f : (float)Math.Clamp(now - last, 0, 0.25);
             last = now;
@@ -292,6 +295,7 @@ public sealed class DesktopHost : IDisposable
 
     private void DrawFrame(int width, int height)
     {
+        WorldDrawList.BeginFrame(_world);
         var cameras = _world.Components<Camera>().Where(c => c.IsActiveAndEnabled && c.TargetTexture == null).OrderBy(c => c.Depth).ToList();
         if (cameras.Count == 0)
         {
@@ -312,7 +316,7 @@ public sealed class DesktopHost : IDisposable
         _help.Draw(_fonts, width, height, status);
     }
 
-    private void DrawCamera(Camera camera, int width, int height, CameraClear clear, bool withSite)
+    private void DrawCamera(Camera camera, int width, int height, CameraClear clear, bool withSite, RenderTexture2D? target = null)
     {
         var node = camera.Node;
         var view = new ViewSetup(node.Position, node.Rotation, camera.FieldOfView, (float)width / height, camera.Near, camera.Far, camera.Orthographic, camera.OrthographicSize);
@@ -335,14 +339,14 @@ public sealed class DesktopHost : IDisposable
         }
 
         var items = _drawList.Gather(_world, camera, withSite ? _scenery.Items : [], _renderer.WhiteTexture);
-        _renderer.Render(view, Light(), items, height);
+        _renderer.Render(view, Light(), items, height, target);
         _drawList.ReportVisibility();
     }
 
     /// <summary>One camera alone into the current off-screen target, for <see cref="IFrameCapture.RenderCamera"/>.</summary>
-    private void DrawCameraAlone(Camera camera, int width, int height, bool transparent)
+    private void DrawCameraAlone(Camera camera, int width, int height, bool transparent, RenderTexture2D target)
     {
-        DrawCamera(camera, width, height, transparent ? CameraClear.Nothing : camera.ClearFlags, withSite: !transparent && camera.ClearFlags == CameraClear.Skybox);
+        DrawCamera(camera, width, height, transparent ? CameraClear.Nothing : camera.ClearFlags, withSite: !transparent && camera.ClearFlags == CameraClear.Skybox, target);
     }
 
     private LightSetup Light()
@@ -391,6 +395,22 @@ public sealed class DesktopHost : IDisposable
         }
 
         return null;
+    }
+
+    /// <summary>Logs how many frames ran and their mean length when the loop ends.</summary>
+    private sealed class FrameReport(Func<int> frames, Func<double> seconds) : IDisposable
+    {
+        private readonly double _start = seconds();
+
+        public void Dispose()
+        {
+            var count = frames();
+            var elapsed = seconds() - _start;
+            if (count > 0)
+            {
+                Console.Error.WriteLine(FormattableString.Invariant($"Ran {count} frames in {elapsed:F1} s ({1000 * elapsed / count:F1} ms a frame)"));
+            }
+        }
     }
 
     public void Dispose()

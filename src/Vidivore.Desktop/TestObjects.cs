@@ -5,8 +5,8 @@ namespace Vidivore.Desktop;
 
 /// <summary>
 /// A few meshes and widgets for checking the drawing by eye and in the smoke test (option --test-objects):
-/// a selected red box with its outline, a blue cylinder, a see-through green box, and a panel with a
-/// label, a progress bar and a radial fill.
+/// a selected red box with its outline, a blue cylinder, a see-through green box, a panel with a
+/// label, a progress bar and a radial fill, and the <see cref="CaptureProbe"/> keys.
 /// </summary>
 public static class TestObjects
 {
@@ -34,9 +34,11 @@ public static class TestObjects
         glassRenderer.Mesh = Mesh.Box(new Vector3(1.6f, 1f, 0.2f));
         glassRenderer.Material = new Material("Glass") { Color = new Color(0.3f, 0.9f, 0.4f, 0.45f), Transparent = true };
 
+        world.CreateNode("Capture Probe").Add<CaptureProbe>();
+
         var canvasNode = world.CreateNode("Test Canvas");
         canvasNode.Add<Canvas>();
-        var panel = Widget(world, canvasNode, "Panel", new Vector2(0, 1), new Vector2(0, 1), new Vector2(30, -250), new Vector2(700, -30));
+        var panel = Widget(world, canvasNode, "Panel", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-700, 30), new Vector2(-30, 250));
         panel.Add<Panel>().Color = new Color(0.08f, 0.12f, 0.16f, 0.75f);
         var label = Widget(world, panel, "Label", new Vector2(0, 1), new Vector2(1, 1), new Vector2(20, -110), new Vector2(-20, -10)).Add<Label>();
         label.Text = "Качели «Солнышко» № 5 — 12 500 ₽ × 2, ±3 °C, 4 м²…";

@@ -41,7 +41,7 @@ public sealed unsafe class DesktopFrameCapture : IFrameCapture
     /// Serves the requests. Called by the host after the frame is drawn and before it is shown.
     /// <paramref name="drawCamera"/> draws one camera alone into the current target (transparent or with the site behind).
     /// </summary>
-    public void Serve(Action<Camera, int, int, bool> drawCamera)
+    public void Serve(Action<Camera, int, int, bool, RenderTexture2D> drawCamera)
     {
         if (_screens.Count > 0)
         {
@@ -63,7 +63,7 @@ public sealed unsafe class DesktopFrameCapture : IFrameCapture
                 var target = Raylib.LoadRenderTexture(width, height);
                 Raylib.BeginTextureMode(target);
                 Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-                drawCamera(camera, width, height, transparent);
+                drawCamera(camera, width, height, transparent, target);
                 Raylib.EndTextureMode();
                 var image = Raylib.LoadImageFromTexture(target.Texture);
                 Raylib.ImageFlipVertical(&image);

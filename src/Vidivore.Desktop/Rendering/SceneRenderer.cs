@@ -76,8 +76,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Items drawn in the last call (after culling), for statistics.</summary>
     public int DrawnCount { get; private set; }
 
-    /// <summary>Draws the items into the current target; sets each item's world box and <see cref="DrawItem.Visible"/>.</summary>
-    public void Render(in ViewSetup view, in LightSetup light, Span<DrawItem> items, float screenHeight)
+    /// <summary>
+    /// Draws the items into the window, or into <paramref name="target"/> when drawing off screen (the shadow
+    /// pass binds its own target, so the caller's one is bound again after it); sets each item's world box and
+    /// <see cref="DrawItem.Visible"/>.
+    /// </summary>
+    public void Render(in ViewSetup view, in LightSetup light, Span<DrawItem> items, float screenHeight, RenderTexture2D? target = null)
     {
         var frustum = new Frustum(view.ViewProjection);
         _opaque.Clear();
@@ -100,6 +104,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (shadows)
         {
             lightVp = RenderShadowMap(view, light, items);
+            if (target is { } t)
+            {
+                Raylib.BeginTextureMode(t);
+            }
         }
 
         var camera = new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective);

@@ -45,7 +45,6 @@ public sealed class WorldDrawList
 
         foreach (var renderer in world.Components<MeshRenderer>())
         {
-            renderer.IsVisible = false;
             if (!renderer.IsActiveAndEnabled || renderer.Mesh is null || !camera.Draws(renderer.Node))
             {
                 continue;
@@ -90,14 +89,23 @@ public sealed class WorldDrawList
         return Items;
     }
 
-    /// <summary>Hands the renderer's culling result back to the engine's renderers.</summary>
+    /// <summary>Marks every renderer unseen; called once per frame before the cameras draw.</summary>
+    public static void BeginFrame(World world)
+    {
+        foreach (var renderer in world.Components<MeshRenderer>())
+        {
+            renderer.IsVisible = false;
+        }
+    }
+
+    /// <summary>Hands the renderer's culling result back: a renderer any camera drew this frame is visible.</summary>
     public void ReportVisibility()
     {
         foreach (ref var item in Items)
         {
-            if (item.Source >= 0)
+            if (item.Source >= 0 && item.Visible)
             {
-                _renderers[item.Source].IsVisible = item.Visible;
+                _renderers[item.Source].IsVisible = true;
             }
         }
     }

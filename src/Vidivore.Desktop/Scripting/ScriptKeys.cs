@@ -9,6 +9,13 @@ public static class ScriptKeys
         "up", "down", "left", "right", "pageup", "pagedown", "home", "end",
     ];
 
+    /// <summary>Every key name a script may use.</summary>
+    public static IEnumerable<string> All =>
+        Named
+            .Concat(Enumerable.Range('a', 26).Select(c => ((char)c).ToString()))
+            .Concat(Enumerable.Range(0, 10).Select(d => d.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+            .Concat(Enumerable.Range(1, 12).Select(f => "f" + f.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
     public static bool IsKnown(string name)
     {
         if (Named.Contains(name))

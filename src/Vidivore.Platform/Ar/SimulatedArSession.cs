@@ -53,7 +53,7 @@ public sealed class SimulatedArSession : IArSession
     public float CameraYaw { get; set; }
 
     /// <summary>Camera tilt in degrees; positive looks down.</summary>
-    public float CameraPitch { get; set; } = 18f;
+    public float CameraPitch { get; set; } = 12f;
 
     public ArPose CameraPose => new(CameraPosition, CameraRotation);
 

@@ -100,4 +100,26 @@ public sealed class SimulatedArSessionTests
         Assert.Equal(2f, session.CameraPosition.X, 4);
         Assert.Equal(0f, session.CameraPosition.Z, 4);
     }
+
+    [Theory]
+    [InlineData(800, 450)]
+    [InlineData(0, 0)]
+    [InlineData(1600, 300)]
+    public void The_AR_ray_leaves_the_camera_the_way_the_engine_camera_on_the_same_pose_sees_it(float x, float y)
+    {
+        var session = Session();
+        session.CameraPosition = new Vector3(0.5f, 0.2f, -1f);
+        session.CameraYaw = 30f;
+        session.CameraPitch = 20f;
+        var world = new Vidivore.Engine.World();
+        world.Screen.Width = (int)Screen.X;
+        world.Screen.Height = (int)Screen.Y;
+        var node = world.CreateNode("AR Camera");
+        node.SetPositionAndRotation(session.CameraPosition, session.CameraRotation);
+        var camera = node.Add<Vidivore.Engine.Camera>();
+
+        var engineRay = camera.ScreenPointToRay(new Vector2(x, y));
+        var (_, direction) = session.ScreenPointToRay(new Vector2(x, y));
+        Assert.True(Vector3.Distance(Vector3.Normalize(engineRay.Direction), direction) < 1e-4f, $"{engineRay.Direction} vs {direction}");
+    }
 }

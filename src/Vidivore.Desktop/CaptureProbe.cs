@@ -1,0 +1,39 @@
+using Vidivore.Desktop.Capture;
+using Vidivore.Engine;
+
+namespace Vidivore.Desktop;
+
+/// <summary>
+/// Part of the test objects: F9 renders the main camera alone with a transparent background into
+/// "capture-transparent.png", F10 reads the whole window into "capture-screen.png" (current folder),
+/// both through the world's frame capture as the system's photo and preview code uses it.
+/// </summary>
+public sealed class CaptureProbe : Component
+{
+    public override void Update()
+    {
+        if (World.Input.GetKeyDown(Key.F9) && World.MainCamera is { } camera && World.Capture is { } capture)
+        {
+            StartTask(Save(capture.RenderCamera(camera, 800, 450, true), "capture-transparent.png"));
+        }
+
+        if (World.Input.GetKeyDown(Key.F10) && World.Capture is { } screen)
+        {
+            StartTask(Save(screen.ReadScreen(), "capture-screen.png"));
+        }
+    }
+
+    private IEnumerator<Wait?> Save(Task<Texture> picture, string path)
+    {
+        var done = Wait.For(picture);
+        yield return done;
+        if (done.Value is { } texture && PngFile.Write(texture, Path.GetFullPath(path)))
+        {
+            World.Log.Info($"Capture written to {Path.GetFullPath(path)}");
+        }
+        else
+        {
+            World.Log.Error($"Capture to {path} failed: {done.Error?.Message}");
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Vidivore.Desktop;
+using Vidivore.Desktop.Input;
+using Vidivore.Desktop.Rendering;
+using Vidivore.Desktop.Scripting;
+using Vidivore.Engine;
+
+namespace Vidivore.Tests.Desktop;
+
+/// <summary>The pieces of the host that need no window: the mirrored view maths, culling, key names and options.</summary>
+public sealed class HostPiecesTests
+{
+    private static readonly Vector2 Screen = new(1600, 900);
+
+    [Theory]
+    [InlineData("engine +x is drawn right of the centre", 1, 0, 5, 1, 0)]
+    [InlineData("engine -x is drawn left of the centre", -1, 0, 5, -1, 0)]
+    [InlineData("engine +y is drawn above the centre", 0, 1, 5, 0, -1)]
+    [InlineData("straight ahead (+z) is the centre", 0, 0, 5, 0, 0)]
+    public void The_view_draws_the_left_handed_frame_unmirrored(string because, float x, float y, float z, int side, int up)
+    {
+        var view = new ViewSetup(Vector3.Zero, Quaternion.Identity, 60, Screen.X / Screen.Y, 0.1f, 100);
+        var point = view.ToScreen(new Vector3(x, y, z), Screen)!.Value;
+        Assert.True(Math.Sign(MathF.Round(point.X - Screen.X / 2, 2)) == side, because);
+        Assert.True(Math.Sign(MathF.Round(point.Y - Screen.Y / 2, 2)) == up, because);
+    }
+
+    [Fact]
+    public void The_view_agrees_with_the_engine_camera_about_where_a_point_lands()
+    {
+        var world = new World();
+        world.Screen.Width = (int)Screen.X;
+        world.Screen.Height = (int)Screen.Y;
+        var node = world.CreateNode("Camera");
+        node.LocalPosition = new Vector3(1, 2, -3);
+        node.LocalRotation = EngineMath.FromEuler(new Vector3(20, 35, 0));
+        var camera = node.Add<Camera>();
+        var view = new ViewSetup(node.Position, node.Rotation, camera.FieldOfView, Screen.X / Screen.Y, camera.Near, camera.Far);
+
+        var target = new Vector3(2.5f, 0.5f, 4f);
+        var engine = camera.WorldToScreenPoint(target);
+        var ours = view.ToScreen(target, Screen)!.Value;
+
+        // Ours counts from the top, the engine from the bottom.
+        Assert.Equal(engine.X, ours.X, 1f);
+        Assert.Equal(engine.Y, Screen.Y - ours.Y, 1f);
+    }
+
+    [Theory]
+    [InlineData("in front", 0, 0, 10, true)]
+    [InlineData("behind", 0, 0, -10, false)]
+    [InlineData("far to the right", 40, 0, 10, false)]
+    [InlineData("straddling the left edge", -7, 0, 10, true)]
+    [InlineData("beyond the far plane", 0, 0, 150, false)]
+    public void Frustum_culling_keeps_boxes_that_touch_the_view(string because, float x, float y, float z, bool kept)
+    {
+        var view = new ViewSetup(Vector3.Zero, Quaternion.Identity, 60, 16f / 9f, 0.1f, 100);
+        var frustum = new Frustum(view.ViewProjection);
+        var centre = new Vector3(x, y, z);
+        Assert.True(frustum.Intersects(centre - Vector3.One, centre + Vector3.One) == kept, because);
+    }
+
+    [Fact]
+    public void Every_script_key_name_is_an_engine_key()
+    {
+        var missing = ScriptKeys.All.Where(name => KeyMap.FromScriptName(name) is null).ToList();
+        Assert.Empty(missing);
+        Assert.Equal(Key.Back, KeyMap.FromScriptName("back"));
+        Assert.Equal(Key.D7, KeyMap.FromScriptName("7"));
+    }
+
+    [Theory]
+    [InlineData("--window 1280x720", 1280, 720, null)]
+    [InlineData("--window 100x100", 0, 0, "at least 320x200")]
+    [InlineData("--window wide", 0, 0, "WIDTHxHEIGHT")]
+    [InlineData("--backend ftp://host", 0, 0, "http or https")]
+    [InlineData("--script", 0, 0, "needs a value")]
+    [InlineData("--colour red", 0, 0, "unknown option")]
+    public void Options_are_read_or_refused_with_a_reason(string line, int width, int height, string? fault)
+    {
+        var args = line.Split(' ');
+        if (fault == null)
+        {
+            var options = HostOptions.Parse(args);
+            Assert.Equal((width, height), (options.Width, options.Height));
+        }
+        else
+        {
+            var error = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args));
+            Assert.Contains(fault, error.Message, StringComparison.Ordinal);
+        }
+    }
+}
