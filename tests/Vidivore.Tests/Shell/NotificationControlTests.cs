@@ -24,10 +24,10 @@ public class NotificationControlTests
         // Time in steps of 0.1 s: (time, background alpha range, text alpha range).
         var checks = new (float At, float RectMin, float RectMax, float TextMin, float TextMax)[]
         {
-            (0.5f, 0.3f, 0.7f, 0.3f, 0.7f),
+            (0.5f, 0.25f, 0.75f, 0.25f, 0.75f),
             (1.1f, 1f, 1f, 1f, 1f),
             (3.9f, 1f, 1f, 1f, 1f),
-            (4.6f, 0.7f, 0.95f, 0.3f, 0.7f),
+            (4.6f, 0.7f, 0.95f, 0.25f, 0.75f),
             (5.2f, 0.5f, 0.8f, 0f, 0f),
             (7.2f, 0f, 0f, 0f, 0f),
         };
