@@ -1,3 +1,4 @@
+using Vidivore.Catalogue;
 using Vidivore.Engine;
 
 namespace Vidivore.Shell;
@@ -16,9 +17,8 @@ public sealed class BackButtonSelectorMenu : Component
     public List<Node> Layers = [];
     public Label? Header;
     public TextInput? SearchBar;
-    // Typed as the catalogue browser's LoadCategories and FilterSwitcher once those land in this tree.
-    public Component? Manager;
-    public Component? Switcher;
+    public LoadCategories? Manager;
+    public FilterSwitcher? Switcher;
     public bool MenuState;
     public LayerManager? layerManager;
 
@@ -40,7 +40,7 @@ public sealed class BackButtonSelectorMenu : Component
         var count = Layers.Count;
         if (count == 2 && IsLoadingLayer(Layers[1]))
         {
-            if (!ProviderListShown())
+            if (Manager is null || !Manager.ProviderMode)
             {
                 CloseTab();
                 return;
@@ -48,7 +48,7 @@ public sealed class BackButtonSelectorMenu : Component
             // The provider list is loading for the first time: go back to the categories instead.
             MenuAnimation.SetActive(Layers[1], false);
             RemoveTopLayer();
-            ShowCategoryList();
+            Switcher?.ChangeActiveButton(0);
             return;
         }
         if (count <= 1)
@@ -157,14 +157,6 @@ public sealed class BackButtonSelectorMenu : Component
     {
         _pendingClose?.Stop();
         _pendingClose = null;
-    }
-
-    // Temporary until the catalogue browser lands: Manager.ProviderMode.
-    private static bool ProviderListShown() => false;
-
-    // Temporary until the catalogue browser lands: Switcher.ChangeActiveButton(0).
-    private static void ShowCategoryList()
-    {
     }
 
     private static bool IsLoadingLayer(Node? node) => node is not null && node.Name == LoadingLayerName;
