@@ -60,7 +60,7 @@ public static class Program
         var world = new World();
         var session = new SimulatedArSession();
         using var host = new DesktopHost(world, session, options.Width, options.Height);
-        DemoWorld.Build(world);
+        AppScene.Build(world, session);
         if (options.TestObjects)
         {
             TestObjects.Build(world);

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Vidivore.Catalogue;
+using Vidivore.Engine;
+using Vidivore.Shell;
+
+namespace Vidivore.Setup;
+
+/// <summary>
+/// Keeps the catalogue menu's chrome in step with what the browser shows, after each frame's logic: at the
+/// menu's root the chosen list is shown and the page bars are hidden; inside an item tab the lists are
+/// hidden and only the bar that fits the tab stays (the page switcher for a category, the placeholder for a
+/// provider); the header's back button appears once there is something to go back to; the switch's labels
+/// follow the chosen list; and the main screen's hint steps aside while the menu is open. Sits on the UI
+/// root, which stays active while the menu comes and goes.
+/// </summary>
+public sealed class CatalogueMenuState : Component
+{
+    public LoadCategories? Browser;
+    public BackButtonSelectorMenu? Menu;
+    public FilterSwitcher? Switcher;
+    public Node? BackButton;
+    public RectTransform? Title;
+    public Label? CategoriesLabel;
+    public Label? ProvidersLabel;
+    public Node? Hint;
+
+    /// <summary>Left edge of the title with and without the back button before it.</summary>
+    public float TitleLeftWithBack = 132f;
+    public float TitleLeftAlone = 40f;
+
+    public override void LateUpdate()
+    {
+        SetShown(Hint, Menu is null || !Menu.MenuState);
+        if (!Exists(Browser))
+        {
+            return;
+        }
+        var browser = Browser!;
+        var shownTab = ShownTab(browser);
+        var lists = Switcher?.Panels ?? [];
+        for (var i = 0; i < lists.Length; i++)
+        {
+            var wanted = shownTab is null && (i == 1) == browser.ProviderMode;
+            SetShown(lists[i], wanted);
+        }
+
+        var isCategory = shownTab is not null && browser.categoryNameToID.ContainsKey(shownTab);
+        if (shownTab is null)
+        {
+            SetShown(browser.Selector, false);
+            SetShown(browser.FakeSelector, false);
+        }
+        else if (isCategory)
+        {
+            SetShown(browser.FakeSelector, false);
+        }
+        else
+        {
+            SetShown(browser.Selector, false);
+        }
+
+        var deep = Menu is not null && Menu.LastNonLoadingIndex() > 0;
+        SetShown(BackButton, deep);
+        if (Exists(Title))
+        {
+            var left = deep ? TitleLeftWithBack : TitleLeftAlone;
+            if (Title!.OffsetMin.X != left)
+            {
+                Title.OffsetMin = new Vector2(left, Title.OffsetMin.Y);
+            }
+        }
+
+        if (Exists(CategoriesLabel))
+        {
+            CategoriesLabel!.Color = browser.ProviderMode ? Palette.TextSecondary : Palette.TextPrimary;
+        }
+        if (Exists(ProvidersLabel))
+        {
+            ProvidersLabel!.Color = browser.ProviderMode ? Palette.TextPrimary : Palette.TextSecondary;
+        }
+    }
+
+    private static string? ShownTab(LoadCategories browser)
+    {
+        foreach (var (name, tab) in browser.ItemTabs)
+        {
+            if (Node.Exists(tab) && tab.ActiveSelf)
+            {
+                return name;
+            }
+        }
+        return null;
+    }
+
+    private static void SetShown(Node? node, bool shown)
+    {
+        if (Node.Exists(node) && node!.ActiveSelf != shown)
+        {
+            node.SetActive(shown);
+        }
+    }
+}
