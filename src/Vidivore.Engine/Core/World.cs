@@ -20,6 +20,10 @@ public sealed class World
     private readonly List<Node> _destroyedRoots = [];
     private readonly List<Component> _destroyedComponents = [];
     private readonly HookLists _hooks = new();
+    private readonly Action _layoutUi;
+    private readonly Action _uiInput;
+    private readonly Action _pointerEvents;
+    private readonly Action _contacts;
     private long _order;
 
     public World(IClockSource? clock = null)
@@ -29,6 +33,10 @@ public sealed class World
         Physics = new Physics(this);
         Input = new Input(this);
         Ui = new Ui(this);
+        _layoutUi = () => Ui.Layout();
+        _uiInput = () => Ui.ProcessInput(Input);
+        _pointerEvents = Input.DispatchPointerEvents;
+        _contacts = Physics.StepContacts;
     }
 
     public Clock Clock { get; }
@@ -392,9 +400,9 @@ public sealed class World
             Clock.BeginFrame(dt, realDt);
 
             Input.Snapshot();
-            Guard(Ui.Layout, "Ui.Layout");
-            Guard(() => Ui.ProcessInput(Input), "Ui.ProcessInput");
-            Guard(Input.DispatchPointerEvents, "Pointer events");
+            Guard(_layoutUi, "Ui.Layout");
+            Guard(_uiInput, "Ui.ProcessInput");
+            Guard(_pointerEvents, "Pointer events");
 
             RunStarts();
 
@@ -415,7 +423,7 @@ public sealed class World
                 try
                 {
                     Scheduler.BeginFixedStep();
-                    Guard(Physics.StepContacts, "Trigger contacts");
+                    Guard(_contacts, "Trigger contacts");
                     _hooks.Refresh(_components);
                     foreach (var c in _hooks.FixedUpdate)
                     {
