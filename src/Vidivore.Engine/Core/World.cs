@@ -153,7 +153,7 @@ public sealed class World
 
     /// <summary>
     /// A deep copy of a template (or of a live node) with its children and components, under
-    /// <paramref name="parent"/> with the template's local pose, or as a root. Component fields are
+    /// <paramref name="parent"/> with the template's local pose, or as a root at the template's world pose. Component fields are
     /// copied as they are, except that references to nodes and components inside the template point
     /// to their copies, and lists, arrays and dictionaries are copied (their references remapped the
     /// same way). The copies then wake (Awake, OnEnable) when active.
@@ -186,6 +186,11 @@ public sealed class World
             {
                 LogException(clone, nameof(Component.OnInstantiated), ex);
             }
+        }
+        if (parent is null && template.Parent is not null)
+        {
+            // A copy of a child node taken out as a root keeps where the original stands in the world.
+            copy.SetLocalPoseRaw(template.Position, template.Rotation, template.LossyScale);
         }
         copy.JoinWorld(this, parent);
         return copy;
