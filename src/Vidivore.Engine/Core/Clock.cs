@@ -2,17 +2,21 @@ namespace Vidivore.Engine;
 
 /// <summary>
 /// Frame timing of one world. Advanced only by <see cref="World.Frame(float, float)"/>, so logic that
-/// reads it is as deterministic as the frames it is given.
+/// reads it is as deterministic as the frames it is given. Sums are kept in double precision so
+/// that long runs of small steps add up exactly enough for waits and fixed steps.
 /// </summary>
 public sealed class Clock
 {
     private readonly IClockSource _source;
+    private double _time;
+    private double _realTime;
+    private double _fixedTime;
     private int _stepsThisFrame;
 
     internal Clock(IClockSource source) => _source = source;
 
     /// <summary>Scaled seconds since the world started.</summary>
-    public float Time { get; private set; }
+    public float Time => (float)_time;
 
     /// <summary>Scaled seconds of the current frame; the fixed step length while fixed steps run.</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;
@@ -24,19 +28,19 @@ public sealed class Clock
     public bool InFixedStep { get; internal set; }
 
     /// <summary>Unscaled seconds since the world started.</summary>
-    public float RealTime { get; private set; }
+    public float RealTime => (float)_realTime;
 
     /// <summary>Unscaled seconds of the current frame.</summary>
     public float RealDeltaTime { get; private set; }
 
-    /// <summary>Factor from real to scaled time; 0 pauses scaled time, fixed steps and scaled waits.</summary>
+    /// <summary>Factor from frame time to scaled time; 0 pauses scaled time, fixed steps and scaled waits.</summary>
     public float TimeScale { get; set; } = 1f;
 
     /// <summary>Length of one fixed (physics) step in scaled seconds.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
 
     /// <summary>Scaled time of the last fixed step that ran.</summary>
-    public float FixedTime { get; private set; }
+    public float FixedTime => (float)_fixedTime;
 
     /// <summary>Frames completed so far; reads 0 during the first frame.</summary>
     public int FrameCount { get; private set; }
@@ -47,12 +51,16 @@ public sealed class Clock
     /// <summary>Local date and time from the clock source.</summary>
     public DateTime LocalNow => _source.LocalNow;
 
+    internal double TimeExact => _time;
+
+    internal double RealTimeExact => _realTime;
+
     internal void BeginFrame(float dt, float realDt)
     {
         RealDeltaTime = Math.Max(0f, realDt);
-        RealTime += RealDeltaTime;
-        FrameDeltaTime = Math.Max(0f, dt) * TimeScale;
-        Time += FrameDeltaTime;
+        _realTime += RealDeltaTime;
+        FrameDeltaTime = Math.Max(0f, dt) * Math.Max(0f, TimeScale);
+        _time += FrameDeltaTime;
         _stepsThisFrame = 0;
     }
 
@@ -63,18 +71,18 @@ public sealed class Clock
         {
             return false;
         }
-        // A small tolerance keeps 50 frames of 0.02 s from owing 49 steps through rounding.
-        if (FixedTime + FixedDeltaTime > Time + 1e-5f)
+        // The tolerance keeps frames of exactly one step from owing one step less through rounding.
+        if (_fixedTime + FixedDeltaTime > _time + 1e-7)
         {
             return false;
         }
         if (_stepsThisFrame >= MaxFixedStepsPerFrame)
         {
             // Drop the rest of a long stall instead of catching up over many frames.
-            FixedTime = Time;
+            _fixedTime = _time;
             return false;
         }
-        FixedTime += FixedDeltaTime;
+        _fixedTime += FixedDeltaTime;
         _stepsThisFrame++;
         return true;
     }

@@ -21,8 +21,8 @@ public abstract class Component
     /// <summary>The node this component is attached to.</summary>
     public Node Node => _node ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a node.");
 
-    /// <summary>The world of the node; throws for components of templates.</summary>
-    public World World => _node?.World ?? throw new InvalidOperationException($"{GetType().Name} on '{_node?.Name}' is not in a world.");
+    /// <summary>The world of the node (still readable in OnDestroy); throws for components of templates.</summary>
+    public World World => _node?.WorldRaw ?? throw new InvalidOperationException($"{GetType().Name} on '{_node?.Name}' is not in a world.");
 
     public string Tag => Node.Tag;
 
@@ -47,6 +47,9 @@ public abstract class Component
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _node is not null && _node.World is not null && _node.ActiveInHierarchy;
 
     internal Node? NodeOrNull => _node;
+
+    /// <summary>Whether tasks may run for this component: alive, on a node active in a world.</summary>
+    internal bool IsActiveOwner => !IsDestroyed && _node is not null && _node.World is not null && _node.ActiveInHierarchy;
 
     internal bool IsDestroyed { get; set; }
 
@@ -129,11 +132,9 @@ public abstract class Component
     /// </summary>
     public TaskHandle StartTask(IEnumerator<Wait?> routine)
     {
-        var world = _node?.World;
-        if (world is null || !_node!.ActiveInHierarchy || IsDestroyed)
+        var world = _node?.WorldRaw;
+        if (world is null)
         {
-            var w = world ?? _node?.World;
-            w?.Log.Warning($"Task not started: {GetType().Name} on '{_node?.Name}' is not active in a world.");
             return TaskHandle.NotStarted();
         }
         return world.Scheduler.Start(routine, this);

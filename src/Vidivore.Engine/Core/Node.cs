@@ -95,7 +95,8 @@ public sealed class Node
 
     public Node GetChild(int index) => _children[index];
 
-    public IReadOnlyList<Component> Components => _components;
+    /// <summary>The node's components in the order they were added; destroyed ones are left out.</summary>
+    public IReadOnlyList<Component> Components => _components.Exists(c => c.IsDestroyed) ? _components.FindAll(c => !c.IsDestroyed) : _components;
 
     internal NodeList ChildList => _children;
 
@@ -554,10 +555,17 @@ public sealed class Node
     {
         if (IsAlive)
         {
-            ContainerList()!.DeadCount++;
+            var list = ContainerList();
+            if (list is not null)
+            {
+                list.DeadCount++;
+            }
             IsAlive = false;
         }
     }
+
+    /// <summary>The world this node belongs to, also once destroyed (for OnDestroy code).</summary>
+    internal World? WorldRaw => _world;
 
     /// <summary>Puts a template hierarchy (this node and below) under a parent or among the roots of a world.</summary>
     internal void JoinWorld(World world, Node? parent)
@@ -642,24 +650,15 @@ public sealed class Node
 
     private void MarkPoseDirty()
     {
+        // A dirty node's subtree is dirty already, so the walk stops there.
         if (_poseDirty)
         {
             return;
         }
-        var stack = new Stack<Node>();
-        stack.Push(this);
-        while (stack.Count > 0)
+        _poseDirty = true;
+        foreach (var c in _children.Raw)
         {
-            var n = stack.Pop();
-            if (n._poseDirty)
-            {
-                continue;
-            }
-            n._poseDirty = true;
-            foreach (var c in n._children.Raw)
-            {
-                stack.Push(c);
-            }
+            c.MarkPoseDirty();
         }
     }
 

@@ -20,6 +20,10 @@ public sealed class World
     private readonly List<Node> _destroyedRoots = [];
     private readonly List<Component> _destroyedComponents = [];
     private readonly HookLists _hooks = new();
+    private readonly Action _layoutUi;
+    private readonly Action _uiInput;
+    private readonly Action _pointerEvents;
+    private readonly Action _contacts;
     private long _order;
 
     public World(IClockSource? clock = null)
@@ -29,6 +33,10 @@ public sealed class World
         Physics = new Physics(this);
         Input = new Input(this);
         Ui = new Ui(this);
+        _layoutUi = () => Ui.Layout();
+        _uiInput = () => Ui.ProcessInput(Input);
+        _pointerEvents = Input.DispatchPointerEvents;
+        _contacts = Physics.StepContacts;
     }
 
     public Clock Clock { get; }
@@ -108,14 +116,21 @@ public sealed class World
         }
     }
 
-    /// <summary>A new node, at the origin, as a root or under a parent (local pose zero).</summary>
+    /// <summary>
+    /// A new node with a zero local pose, as a root or under a parent. Under a template node the new
+    /// node becomes part of that template (it runs once the template is instantiated).
+    /// </summary>
     public Node CreateNode(string name, Node? parent = null)
     {
         if (parent is not null && !parent.IsAlive)
         {
             throw new InvalidOperationException($"Cannot create '{name}' under the destroyed node '{parent.Name}'.");
         }
-        if (parent is not null && !ReferenceEquals(parent.World, this))
+        if (parent is not null && !parent.IsTemplate && !ReferenceEquals(parent.World, this))
+        {
+            throw new InvalidOperationException($"Cannot create '{name}' under '{parent.Name}' of another world.");
+        }
+        if (parent is not null && parent.IsTemplate)
         {
             // Building a template: the node stays detached from any world.
             var child = new Node(name);
@@ -371,8 +386,8 @@ public sealed class World
     /// tasks waiting for a fixed step) -> LateUpdate -> tasks waiting for the end of the frame ->
     /// removal of what was destroyed.
     /// </summary>
-    /// <param name="dt">Seconds since the last frame, scaled by <see cref="Clock.TimeScale"/>.</param>
-    /// <param name="realDt">Unscaled seconds since the last frame.</param>
+    /// <param name="dt">Frame time in seconds before scaling; scaled time advances by dt times <see cref="Clock.TimeScale"/>.</param>
+    /// <param name="realDt">Real seconds since the last frame (the host may clamp <paramref name="dt"/> after a stall but not this).</param>
     public void Frame(float dt, float realDt)
     {
         if (InFrame)
@@ -385,9 +400,9 @@ public sealed class World
             Clock.BeginFrame(dt, realDt);
 
             Input.Snapshot();
-            Guard(Ui.Layout, "Ui.Layout");
-            Guard(() => Ui.ProcessInput(Input), "Ui.ProcessInput");
-            Input.DispatchPointerEvents();
+            Guard(_layoutUi, "Ui.Layout");
+            Guard(_uiInput, "Ui.ProcessInput");
+            Guard(_pointerEvents, "Pointer events");
 
             RunStarts();
 
@@ -408,7 +423,7 @@ public sealed class World
                 try
                 {
                     Scheduler.BeginFixedStep();
-                    Physics.StepContacts();
+                    Guard(_contacts, "Trigger contacts");
                     _hooks.Refresh(_components);
                     foreach (var c in _hooks.FixedUpdate)
                     {

@@ -5,9 +5,28 @@ namespace Vidivore.Engine;
 /// <summary>A box in the node's local space, turned and scaled with the node.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Center { get; set; }
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
 
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeVersion++;
+        }
+    }
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            ShapeVersion++;
+        }
+    }
 
     public override Bounds WorldBounds => new Bounds(Center, Size).Transformed(Node.LocalToWorld);
 

@@ -9,18 +9,49 @@ namespace Vidivore.Engine;
 public sealed class CapsuleCollider : Collider
 {
     private int _direction = 1;
+    private Vector3 _center;
+    private float _radius = 0.5f;
+    private float _height = 2f;
 
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeVersion++;
+        }
+    }
 
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeVersion++;
+        }
+    }
 
     /// <summary>Full height along the axis, caps included.</summary>
-    public float Height { get; set; } = 2f;
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            _height = value;
+            ShapeVersion++;
+        }
+    }
 
     public int Direction
     {
         get => _direction;
-        set => _direction = Math.Clamp(value, 0, 2);
+        set
+        {
+            _direction = Math.Clamp(value, 0, 2);
+            ShapeVersion++;
+        }
     }
 
     public override Bounds WorldBounds

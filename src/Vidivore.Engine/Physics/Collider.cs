@@ -21,6 +21,33 @@ public abstract class Collider : Component
 
     internal int Id { get; private set; }
 
+    /// <summary>Bumped by shape setters so the cached world box is recomputed.</summary>
+    private protected int ShapeVersion { get; set; }
+
+    /// <summary>Whether <see cref="CachedWorldBounds"/> may reuse the box while pose and shape stay.</summary>
+    private protected virtual bool CachesBounds => true;
+
+    private int _cachedPose = -1;
+    private int _cachedShape = -1;
+    private Bounds _cachedBounds;
+
+    /// <summary>The world box, recomputed only when the node's pose or the shape changed.</summary>
+    internal Bounds CachedWorldBounds()
+    {
+        if (!CachesBounds)
+        {
+            return WorldBounds;
+        }
+        int pose = Node.PoseVersion;
+        if (pose != _cachedPose || ShapeVersion != _cachedShape)
+        {
+            _cachedBounds = WorldBounds;
+            _cachedPose = pose;
+            _cachedShape = ShapeVersion;
+        }
+        return _cachedBounds;
+    }
+
     /// <summary>Whether this collider counts for ray casts and contacts now.</summary>
     internal bool IsLive => IsActiveAndEnabled;
 
@@ -36,6 +63,7 @@ public abstract class Collider : Component
     {
         var copy = (Collider)base.CloneForInstantiate();
         copy.Id = Interlocked.Increment(ref _nextId);
+        copy._cachedPose = -1;
         return copy;
     }
 

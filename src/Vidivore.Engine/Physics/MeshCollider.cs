@@ -10,6 +10,9 @@ public sealed class MeshCollider : Collider
 {
     public Mesh? Mesh { get; set; }
 
+    // The mesh can change under the collider (renderer swap, edited vertices), so the box is not cached.
+    private protected override bool CachesBounds => false;
+
     /// <summary>The mesh in use: the own one, else the node's renderer mesh.</summary>
     public Mesh? SharedMesh => Mesh ?? Node.Get<MeshRenderer>()?.Mesh;
 

@@ -1,11 +1,9 @@
-using System.Numerics;
-
 namespace Vidivore.Engine;
 
 /// <summary>
 /// Ray casts and trigger contacts of one world. Only colliders that are enabled on nodes active in
-/// the hierarchy count. Trigger contacts are computed once per fixed step with a sweep-and-prune
-/// over the x axis of the world boxes.
+/// the hierarchy count. Trigger contacts are computed once per fixed step with a uniform grid
+/// over the ground plane (x, z) of the world boxes.
 /// </summary>
 public sealed class Physics
 {
@@ -77,7 +75,7 @@ public sealed class Physics
         var result = new List<Collider>();
         foreach (var c in _colliders)
         {
-            if (c.IsLive && (includeTriggers || !c.IsTrigger) && Layers.InMask(c.Node.Layer, mask) && c.WorldBounds.Intersects(box))
+            if (c.IsLive && (includeTriggers || !c.IsTrigger) && Layers.InMask(c.Node.Layer, mask) && c.CachedWorldBounds().Intersects(box))
             {
                 result.Add(c);
             }
@@ -94,7 +92,7 @@ public sealed class Physics
             {
                 continue;
             }
-            var b = c.WorldBounds;
+            var b = c.CachedWorldBounds();
             b.Expand(1e-3f);
             if (!b.IntersectRay(ray, out float entry) || entry > maxDistance)
             {
@@ -113,5 +111,4 @@ public sealed class Physics
 
     internal void StepContacts() => _contacts.Step(_colliders);
 
-    internal static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 }

@@ -35,6 +35,11 @@ public sealed class Scheduler
     public TaskHandle Start(IEnumerator<Wait?> routine, Component? owner = null)
     {
         ArgumentNullException.ThrowIfNull(routine);
+        if (owner is not null && !owner.IsActiveOwner)
+        {
+            _world.Log.Warning($"Task not started: {owner.GetType().Name} on '{owner.NodeOrNull?.Name}' is not active in a world.");
+            return TaskHandle.NotStarted();
+        }
         var handle = new TaskHandle(this, routine, owner);
         owner?.TrackTask(handle);
         _tasks.Add(handle);
@@ -90,9 +95,9 @@ public sealed class Scheduler
             case WaitKind.NextFrame:
                 return phase == SchedulerPhase.AfterUpdate && frame >= t.WakeFrame;
             case WaitKind.Seconds:
-                return phase == SchedulerPhase.AfterUpdate && frame >= t.WakeFrame && clock.Time + 1e-6 >= t.WakeTime;
+                return phase == SchedulerPhase.AfterUpdate && frame >= t.WakeFrame && clock.TimeExact + 1e-7 >= t.WakeTime;
             case WaitKind.SecondsRealtime:
-                return phase == SchedulerPhase.AfterUpdate && frame >= t.WakeFrame && clock.RealTime + 1e-6 >= t.WakeTime;
+                return phase == SchedulerPhase.AfterUpdate && frame >= t.WakeFrame && clock.RealTimeExact + 1e-7 >= t.WakeTime;
             case WaitKind.EndOfFrame:
                 return phase == SchedulerPhase.EndOfFrame && frame >= t.WakeFrame;
             case WaitKind.FixedStep:
@@ -183,11 +188,11 @@ public sealed class Scheduler
         {
             case WaitKind.Seconds:
                 t.WakeFrame = nextFrame;
-                t.WakeTime = clock.Time + (double)wait!.Duration;
+                t.WakeTime = clock.TimeExact + wait!.Duration;
                 break;
             case WaitKind.SecondsRealtime:
                 t.WakeFrame = nextFrame;
-                t.WakeTime = clock.RealTime + (double)wait!.Duration;
+                t.WakeTime = clock.RealTimeExact + wait!.Duration;
                 break;
             case WaitKind.EndOfFrame:
                 t.WakeFrame = _phase == SchedulerPhase.EndOfFrame ? frame + 1 : frame;
