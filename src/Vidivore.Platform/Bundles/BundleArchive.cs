@@ -42,7 +42,7 @@ internal sealed class BundleArchive
             using var zip = new ZipArchive(new MemoryStream(_file, writable: false), ZipArchiveMode.Read);
             return _entries.Select(e => Read(zip.GetEntry(e) ?? throw new InvalidDataException($"the model '{e}' is missing"))).ToList();
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException)
+        catch (Exception e) when (e is not InvalidDataException and not OutOfMemoryException)
         {
             throw new InvalidDataException(e.Message, e);
         }
@@ -102,8 +102,9 @@ internal sealed class BundleArchive
 
             return new BundleArchive(file, nameElement.GetString()!, models);
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is not InvalidDataException and not OutOfMemoryException)
         {
+            // whatever the zip or JSON reader trips over in a damaged file, the bundle is unreadable
             throw new InvalidDataException(e.Message, e);
         }
     }
