@@ -310,6 +310,7 @@ public sealed class DesktopHost : IDisposable
             DrawCamera(camera, width, height, camera.ClearFlags, withSite: camera.ClearFlags == CameraClear.Skybox);
         }
 
+        DrawTargetCameras();
         _ui.Draw(_world, _renderer.WhiteTexture, width, height, Now);
         var status = _session.Planes.Count == 0 && _session.Enabled ? "Поиск поверхности… медленно осмотритесь" : null;
         _toasts.Draw(_fonts, width, height, Now);
@@ -341,6 +342,19 @@ public sealed class DesktopHost : IDisposable
         var items = _drawList.Gather(_world, camera, withSite ? _scenery.Items : [], _renderer.WhiteTexture);
         _renderer.Render(view, Light(), items, height, target);
         _drawList.ReportVisibility();
+    }
+
+    /// <summary>Cameras with a target picture draw into it every frame; the picture lands in <see cref="RenderTarget.Result"/>.</summary>
+    private void DrawTargetCameras()
+    {
+        foreach (var camera in _world.Components<Camera>().Where(c => c.IsActiveAndEnabled && c.TargetTexture != null).ToList())
+        {
+            var target = camera.TargetTexture!;
+            if (target.Width > 0 && target.Height > 0)
+            {
+                target.Result = DesktopFrameCapture.RenderOffScreen(camera, target.Width, target.Height, target.TransparentBackground, DrawCameraAlone);
+            }
+        }
     }
 
     /// <summary>One camera alone into the current off-screen target, for <see cref="IFrameCapture.RenderCamera"/>.</summary>

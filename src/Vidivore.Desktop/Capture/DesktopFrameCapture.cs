@@ -60,22 +60,34 @@ public sealed unsafe class DesktopFrameCapture : IFrameCapture
         {
             try
             {
-                var target = Raylib.LoadRenderTexture(width, height);
-                Raylib.BeginTextureMode(target);
-                Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-                drawCamera(camera, width, height, transparent, target);
-                Raylib.EndTextureMode();
-                var image = Raylib.LoadImageFromTexture(target.Texture);
-                Raylib.ImageFlipVertical(&image);
-                var picture = ToTexture(ref image);
-                Raylib.UnloadImage(image);
-                Raylib.UnloadRenderTexture(target);
-                done.SetResult(picture);
+                done.SetResult(RenderOffScreen(camera, width, height, transparent, drawCamera));
             }
             catch (InvalidOperationException e)
             {
                 done.SetException(e);
             }
+        }
+    }
+
+    /// <summary>Draws one camera into a new off-screen target of the given size and reads it back (row 0 at the top).</summary>
+    public static EngineTexture RenderOffScreen(Camera camera, int width, int height, bool transparent, Action<Camera, int, int, bool, RenderTexture2D> drawCamera)
+    {
+        var target = Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            drawCamera(camera, width, height, transparent, target);
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            Raylib.ImageFlipVertical(&image);
+            var picture = ToTexture(ref image);
+            Raylib.UnloadImage(image);
+            return picture;
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
         }
     }
 
