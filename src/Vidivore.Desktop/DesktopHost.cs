@@ -46,9 +46,21 @@ public sealed class DesktopHost : IDisposable
     {
         _world = world;
         _session = session;
+        // raylib does not survive a failed window on X11 without a display, so ask first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new WindowUnavailableException("cannot open a window: no display (DISPLAY is not set; under CI use xvfb-run -a)");
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "Vidivore — планировщик площадок");
+        if (!Raylib.IsWindowReady())
+        {
+            throw new WindowUnavailableException("cannot open a window (is a display available? under CI use xvfb-run -a)");
+        }
+
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null);
 
