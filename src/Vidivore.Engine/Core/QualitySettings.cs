@@ -17,4 +17,7 @@ public sealed class QualitySettings
 
     /// <summary>Whether lights may cast shadows at all.</summary>
     public bool ShadowsEnabled { get; set; } = true;
+
+    /// <summary>Frames to wait for the display's vertical blank before presenting; 0 = do not wait.</summary>
+    public int VSyncCount { get; set; }
 }

@@ -108,14 +108,21 @@ public sealed class World
         }
     }
 
-    /// <summary>A new node, at the origin, as a root or under a parent (local pose zero).</summary>
+    /// <summary>
+    /// A new node with a zero local pose, as a root or under a parent. Under a template node the new
+    /// node becomes part of that template (it runs once the template is instantiated).
+    /// </summary>
     public Node CreateNode(string name, Node? parent = null)
     {
         if (parent is not null && !parent.IsAlive)
         {
             throw new InvalidOperationException($"Cannot create '{name}' under the destroyed node '{parent.Name}'.");
         }
-        if (parent is not null && !ReferenceEquals(parent.World, this))
+        if (parent is not null && !parent.IsTemplate && !ReferenceEquals(parent.World, this))
+        {
+            throw new InvalidOperationException($"Cannot create '{name}' under '{parent.Name}' of another world.");
+        }
+        if (parent is not null && parent.IsTemplate)
         {
             // Building a template: the node stays detached from any world.
             var child = new Node(name);
@@ -387,7 +394,7 @@ public sealed class World
             Input.Snapshot();
             Guard(Ui.Layout, "Ui.Layout");
             Guard(() => Ui.ProcessInput(Input), "Ui.ProcessInput");
-            Input.DispatchPointerEvents();
+            Guard(Input.DispatchPointerEvents, "Pointer events");
 
             RunStarts();
 
@@ -408,7 +415,7 @@ public sealed class World
                 try
                 {
                     Scheduler.BeginFixedStep();
-                    Physics.StepContacts();
+                    Guard(Physics.StepContacts, "Trigger contacts");
                     _hooks.Refresh(_components);
                     foreach (var c in _hooks.FixedUpdate)
                     {

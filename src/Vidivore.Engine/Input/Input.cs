@@ -27,7 +27,7 @@ public sealed class Input
     /// <summary>Characters typed this frame.</summary>
     public string TypedText { get; private set; } = "";
 
-    /// <summary>The camera whose rays find the collider under a touch for pointer events; none, no events.</summary>
+    /// <summary>The camera whose rays find the collider under a touch for pointer events; the main camera when unset.</summary>
     public Camera? EventCamera { get; set; }
 
     /// <summary>The first touch's position, else where the host last saw the pointer hover.</summary>
@@ -150,7 +150,7 @@ public sealed class Input
                 case TouchPhase.Moved:
                     if (_presses.TryGetValue(t.FingerId, out var moving) && Node.Exists(moving.Node))
                     {
-                        Send(moving.Node, new PointerEvent(t.FingerId, t.Position, t.DeltaPosition, moving.Hit, moving.Node) { PressPosition = moving.Position },
+                        Send(moving.Node, new PointerEvent(t.FingerId, t.Position, t.DeltaPosition, moving.Hit, moving.Node) { PressPosition = moving.Position, Button = t.Button },
                             static (c, e) => c.OnDrag(e));
                     }
                     break;
@@ -191,7 +191,7 @@ public sealed class Input
         }
         var node = hit.Value.Node;
         _presses[t.FingerId] = new Press(node, hit, t.Position);
-        Send(node, new PointerEvent(t.FingerId, t.Position, Vector2.Zero, hit, node) { PressPosition = t.Position }, static (c, e) => c.OnPointerDown(e));
+        Send(node, new PointerEvent(t.FingerId, t.Position, Vector2.Zero, hit, node) { PressPosition = t.Position, Button = t.Button }, static (c, e) => c.OnPointerDown(e));
     }
 
     private void End(Touch t)
@@ -201,7 +201,7 @@ public sealed class Input
             return;
         }
         var hit = CastUnder(t.Position);
-        var e = new PointerEvent(t.FingerId, t.Position, t.DeltaPosition, hit, press.Node) { PressPosition = press.Position };
+        var e = new PointerEvent(t.FingerId, t.Position, t.DeltaPosition, hit, press.Node) { PressPosition = press.Position, Button = t.Button };
         Send(press.Node, e, static (c, ev) => c.OnPointerUp(ev));
         if (t.Phase == TouchPhase.Ended && hit is not null && ReferenceEquals(hit.Value.Node, press.Node) && Node.Exists(press.Node))
         {
@@ -211,8 +211,8 @@ public sealed class Input
 
     private RaycastHit? CastUnder(Vector2 position)
     {
-        var cam = EventCamera;
-        if (cam is null || !Component.Exists(cam))
+        var cam = EventCamera is { } set && Component.Exists(set) ? set : _world.MainCamera;
+        if (cam is null || !cam.IsActiveAndEnabled)
         {
             return null;
         }

@@ -7,4 +7,7 @@ public sealed record PointerEvent(int FingerId, Vector2 Position, Vector2 Delta,
 {
     /// <summary>Where the finger went down.</summary>
     public Vector2 PressPosition { get; init; }
+
+    /// <summary>Mouse button of the touch (0 primary, 1 secondary), see <see cref="Touch.Button"/>.</summary>
+    public int Button { get; init; }
 }

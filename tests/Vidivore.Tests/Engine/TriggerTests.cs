@@ -114,17 +114,19 @@ public sealed class TriggerTests
     }
 
     [Theory]
-    [InlineData(7, "small and mid-sized boxes")]
-    [InlineData(8, "with giant trigger and solid boxes spanning the field")]
-    public void The_broadphase_finds_exactly_the_pairs_an_all_pairs_test_finds(int seed, string _)
+    [InlineData(7, 0f, "small and mid-sized boxes on one field")]
+    [InlineData(8, 0f, "with giant trigger and solid boxes spanning the field")]
+    [InlineData(9, 5000f, "in clusters kilometres apart")]
+    public void The_broadphase_finds_exactly_the_pairs_an_all_pairs_test_finds(int seed, float clusterSpread, string _)
     {
         var world = TestWorld.Create();
         var random = new Random(seed);
         var colliders = new List<BoxCollider>();
+        var clusters = Enumerable.Range(0, 6).Select(_ => new Vector3((float)random.NextDouble() * clusterSpread, 0, (float)random.NextDouble() * clusterSpread)).ToArray();
         for (int i = 0; i < 300; i++)
         {
             var n = world.CreateNode($"n{i}");
-            n.Position = new Vector3((float)random.NextDouble() * 40f - 20f, (float)random.NextDouble() * 4f, (float)random.NextDouble() * 40f - 20f);
+            n.Position = clusters[i % clusters.Length] + new Vector3((float)random.NextDouble() * 40f - 20f, (float)random.NextDouble() * 4f, (float)random.NextDouble() * 40f - 20f);
             n.EulerAngles = new Vector3(0, (float)random.NextDouble() * 360f, 0);
             float size = 0.2f + (float)random.NextDouble() * 3f;
             if (seed == 8 && i < 4)
