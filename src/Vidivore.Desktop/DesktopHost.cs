@@ -128,7 +128,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             DrawFrame(width, height);
             var failure = frame != null ? TakeScreenshots(frame) : null;
-            _capture.Serve(DrawCameraAlone);
+            _capture.ServeRenders(DrawCameraAlone);
             Raylib.EndDrawing();
             _resources.EndFrame();
 
@@ -324,6 +324,7 @@ public sealed class DesktopHost : IDisposable
 
         DrawTargetCameras();
         _ui.Draw(_world, _renderer.WhiteTexture, width, height, Now);
+        _capture.ServeScreenReads();
         var status = _session.Planes.Count == 0 && _session.Enabled ? "Поиск поверхности… медленно осмотритесь" : null;
         _toasts.Draw(_fonts, width, height, Now);
         _help.Draw(_fonts, width, height, status);
