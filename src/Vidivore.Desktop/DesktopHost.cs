@@ -241,7 +241,8 @@ public sealed class DesktopHost : IDisposable
             _help.Visible = !_help.Visible;
         }
 
-        if (!editing)
+        // A paused session tracks nothing, so the camera stays where it was.
+        if (!editing && _session.Enabled)
         {
             Walk(down, pressed, dt);
         }
