@@ -14,7 +14,8 @@ public static class DemoWorld
     {
         var camera = world.CreateNode("AR Camera");
         camera.Tag = "MainCamera";
-        camera.Add<Camera>();
+        var lens = camera.Add<Camera>();
+        world.Input.EventCamera = lens;
 
         var sun = world.CreateNode("Directional Light");
         sun.LocalRotation = EngineMath.FromEuler(new Vector3(48f, -35f, 0f));

@@ -46,9 +46,21 @@ public sealed class DesktopHost : IDisposable
     {
         _world = world;
         _session = session;
+        // raylib does not survive a failed window on X11 without a display, so ask first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new WindowUnavailableException("cannot open a window: no display (DISPLAY is not set; under CI use xvfb-run -a)");
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "Vidivore — планировщик площадок");
+        if (!Raylib.IsWindowReady())
+        {
+            throw new WindowUnavailableException("cannot open a window (is a display available? under CI use xvfb-run -a)");
+        }
+
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null);
 
@@ -116,7 +128,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             DrawFrame(width, height);
             var failure = frame != null ? TakeScreenshots(frame) : null;
-            _capture.Serve(DrawCameraAlone);
+            _capture.ServeRenders(DrawCameraAlone);
             Raylib.EndDrawing();
             _resources.EndFrame();
 
@@ -229,7 +241,8 @@ public sealed class DesktopHost : IDisposable
             _help.Visible = !_help.Visible;
         }
 
-        if (!editing)
+        // A paused session tracks nothing, so the camera stays where it was.
+        if (!editing && _session.Enabled)
         {
             Walk(down, pressed, dt);
         }
@@ -310,7 +323,9 @@ public sealed class DesktopHost : IDisposable
             DrawCamera(camera, width, height, camera.ClearFlags, withSite: camera.ClearFlags == CameraClear.Skybox);
         }
 
+        DrawTargetCameras();
         _ui.Draw(_world, _renderer.WhiteTexture, width, height, Now);
+        _capture.ServeScreenReads();
         var status = _session.Planes.Count == 0 && _session.Enabled ? "Поиск поверхности… медленно осмотритесь" : null;
         _toasts.Draw(_fonts, width, height, Now);
         _help.Draw(_fonts, width, height, status);
@@ -341,6 +356,19 @@ public sealed class DesktopHost : IDisposable
         var items = _drawList.Gather(_world, camera, withSite ? _scenery.Items : [], _renderer.WhiteTexture);
         _renderer.Render(view, Light(), items, height, target);
         _drawList.ReportVisibility();
+    }
+
+    /// <summary>Cameras with a target picture draw into it every frame; the picture lands in <see cref="RenderTarget.Result"/>.</summary>
+    private void DrawTargetCameras()
+    {
+        foreach (var camera in _world.Components<Camera>().Where(c => c.IsActiveAndEnabled && c.TargetTexture != null).ToList())
+        {
+            var target = camera.TargetTexture!;
+            if (target.Width > 0 && target.Height > 0)
+            {
+                target.Result = DesktopFrameCapture.RenderOffScreen(camera, target.Width, target.Height, target.TransparentBackground, DrawCameraAlone);
+            }
+        }
     }
 
     /// <summary>One camera alone into the current off-screen target, for <see cref="IFrameCapture.RenderCamera"/>.</summary>

@@ -59,7 +59,18 @@ public static class Program
 
         var world = new World();
         var session = new SimulatedArSession();
-        using var host = new DesktopHost(world, session, options.Width, options.Height);
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(world, session, options.Width, options.Height);
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+
+        using var owned = host;
         AppScene.Build(world, session);
         if (options.TestObjects)
         {

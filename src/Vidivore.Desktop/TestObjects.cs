@@ -6,7 +6,7 @@ namespace Vidivore.Desktop;
 /// <summary>
 /// A few meshes and widgets for checking the drawing by eye and in the smoke test (option --test-objects):
 /// a selected red box with its outline, a blue cylinder, a see-through green box, a panel with a
-/// label, a progress bar and a radial fill, and the <see cref="CaptureProbe"/> keys.
+/// label, a progress bar and a radial fill, and the <see cref="DiagnosticsProbe"/>.
 /// </summary>
 public static class TestObjects
 {
@@ -34,7 +34,7 @@ public static class TestObjects
         glassRenderer.Mesh = Mesh.Box(new Vector3(1.6f, 1f, 0.2f));
         glassRenderer.Material = new Material("Glass") { Color = new Color(0.3f, 0.9f, 0.4f, 0.45f), Transparent = true };
 
-        world.CreateNode("Capture Probe").Add<CaptureProbe>();
+        world.CreateNode("Diagnostics Probe").Add<DiagnosticsProbe>();
 
         var canvasNode = world.CreateNode("Test Canvas");
         canvasNode.Add<Canvas>();

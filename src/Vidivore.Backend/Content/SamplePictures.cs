@@ -12,8 +12,8 @@ public static class SamplePictures
     private const int Supersample = 2;
 
     /// <summary>
-    /// A square PNG of <paramref name="size"/> pixels. The caption is not drawn (the pictures carry no
-    /// lettering; the app shows the item's name beside them); it only varies nothing and may be empty.
+    /// A square PNG of <paramref name="size"/> pixels. The caption is taken but not drawn: the pictures
+    /// carry no lettering (no font is shipped), and the app shows the item's name beside them.
     /// </summary>
     public static byte[] DrawPng(EquipmentShape shape, string caption, int size = 512)
     {
@@ -150,11 +150,25 @@ public static class SamplePictures
         private readonly float[] _depth;
         private readonly Vector3[] _color;
 
+        // the supersampled buffers are large: each thread keeps its last pair for the next picture
+        [ThreadStatic]
+        private static (float[] Depth, Vector3[] Color)? _spare;
+
         public Canvas(int n)
         {
             _n = n;
-            _depth = new float[n * n];
-            _color = new Vector3[n * n];
+            if (_spare is { } spare && spare.Depth.Length == n * n)
+            {
+                (_depth, _color) = spare;
+            }
+            else
+            {
+                _depth = new float[n * n];
+                _color = new Vector3[n * n];
+                _spare = (_depth, _color);
+            }
+
+            // every colour is written by the background pass; only the depth needs clearing
             Array.Fill(_depth, float.MaxValue);
         }
 

@@ -15,8 +15,6 @@ public sealed unsafe class DesktopFrameCapture : IFrameCapture
     private readonly List<(Camera Camera, int Width, int Height, bool Transparent, TaskCompletionSource<EngineTexture> Done)> _renders = [];
     private readonly List<TaskCompletionSource<EngineTexture>> _screens = [];
 
-    public bool HasRequests => _renders.Count > 0 || _screens.Count > 0;
-
     public Task<EngineTexture> RenderCamera(Camera camera, int width, int height, bool transparentBackground)
     {
         var done = new TaskCompletionSource<EngineTexture>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -38,10 +36,10 @@ public sealed unsafe class DesktopFrameCapture : IFrameCapture
     }
 
     /// <summary>
-    /// Serves the requests. Called by the host after the frame is drawn and before it is shown.
-    /// <paramref name="drawCamera"/> draws one camera alone into the current target (transparent or with the site behind).
+    /// Serves the screen reads: called by the host once the scene and the widgets are drawn and before the
+    /// host's own overlays (toasts, help), which a phone's screen capture would not contain either.
     /// </summary>
-    public void Serve(Action<Camera, int, int, bool, RenderTexture2D> drawCamera)
+    public void ServeScreenReads()
     {
         if (_screens.Count > 0)
         {
@@ -53,29 +51,48 @@ public sealed unsafe class DesktopFrameCapture : IFrameCapture
 
             _screens.Clear();
         }
+    }
 
+    /// <summary>
+    /// Serves the camera renders, after the frame is drawn and before it is shown.
+    /// <paramref name="drawCamera"/> draws one camera alone into the given target (transparent or with the site behind).
+    /// </summary>
+    public void ServeRenders(Action<Camera, int, int, bool, RenderTexture2D> drawCamera)
+    {
         var renders = _renders.ToList();
         _renders.Clear();
         foreach (var (camera, width, height, transparent, done) in renders)
         {
             try
             {
-                var target = Raylib.LoadRenderTexture(width, height);
-                Raylib.BeginTextureMode(target);
-                Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-                drawCamera(camera, width, height, transparent, target);
-                Raylib.EndTextureMode();
-                var image = Raylib.LoadImageFromTexture(target.Texture);
-                Raylib.ImageFlipVertical(&image);
-                var picture = ToTexture(ref image);
-                Raylib.UnloadImage(image);
-                Raylib.UnloadRenderTexture(target);
-                done.SetResult(picture);
+                done.SetResult(RenderOffScreen(camera, width, height, transparent, drawCamera));
             }
             catch (InvalidOperationException e)
             {
                 done.SetException(e);
             }
+        }
+    }
+
+    /// <summary>Draws one camera into a new off-screen target of the given size and reads it back (row 0 at the top).</summary>
+    public static EngineTexture RenderOffScreen(Camera camera, int width, int height, bool transparent, Action<Camera, int, int, bool, RenderTexture2D> drawCamera)
+    {
+        var target = Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            drawCamera(camera, width, height, transparent, target);
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            Raylib.ImageFlipVertical(&image);
+            var picture = ToTexture(ref image);
+            Raylib.UnloadImage(image);
+            return picture;
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
         }
     }
 

@@ -29,6 +29,9 @@ public struct DrawItem
     /// <summary>Outline width in screen pixels.</summary>
     public float OutlineWidth;
 
+    /// <summary>The outline shows through whatever hides the item (a screen-space outline); otherwise only its visible rim.</summary>
+    public bool OutlineThrough;
+
     /// <summary>World box, filled by the renderer.</summary>
     public Vector3 WorldMin;
     public Vector3 WorldMax;

@@ -70,7 +70,7 @@ public static class GrassTexture
             Raylib.UnloadImage(copy);
         }
 
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Anisotropic8X);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;
     }

@@ -6,7 +6,9 @@ namespace Vidivore.Desktop.Rendering;
 /// <summary>
 /// Draws lists of meshes with our own lighting shader: one directional light plus ambient, a shadow map
 /// rendered from the light when shadows are on, opaque meshes first, transparent ones after them from
-/// back to front without writing depth, then inverted-hull outlines. Items outside the view frustum are
+/// back to front without writing depth, then outlines: an inverted hull for "visible" outlines, and for
+/// the other modes a silhouette mask drawn without depth test and widened in screen space, so the outline
+/// shows through whatever stands in front. Items outside the view frustum are
 /// skipped (and outside the light's box in the shadow pass), so what is off screen costs nothing.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
@@ -15,6 +17,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly Shader _lit;
     private readonly Shader _depth;
+    private readonly Shader _flat;
+    private readonly Shader _outlineComposite;
+    private readonly Material _flatMaterial;
+    private readonly int _locTexel, _locRadius;
+    private RenderTexture2D _mask;
     private readonly Material _litMaterial;
     private readonly Material _depthMaterial;
     private readonly Texture2D _white;
@@ -33,6 +40,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _flat = Raylib.LoadShaderFromMemory(Shaders.FlatVertex, Shaders.FlatFragment);
+        _outlineComposite = Raylib.LoadShaderFromMemory(null, Shaders.OutlineCompositeFragment);
+        _locTexel = Raylib.GetShaderLocation(_outlineComposite, "texel");
+        _locRadius = Raylib.GetShaderLocation(_outlineComposite, "radius");
+        _flatMaterial = Raylib.LoadMaterialDefault();
+        _flatMaterial.Shader = _flat;
         _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
         _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
         _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
@@ -143,6 +156,104 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         DrawOutlines(view, items, screenHeight);
         Raylib.EndMode3D();
+        DrawOutlinesThrough(view, items, screenHeight, target);
+    }
+
+    private void DrawOutlinesThrough(in ViewSetup view, Span<DrawItem> items, float screenHeight, RenderTexture2D? target)
+    {
+        var width = (int)MathF.Round(screenHeight * view.Aspect);
+        var height = (int)screenHeight;
+        var radius = 0f;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var whole = false;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            foreach (var i in pass == 0 ? _opaque : _transparent)
+            {
+                ref var item = ref items[i];
+                if (!item.OutlineThrough || item.OutlineColor.W <= 0 || item.OutlineWidth <= 0)
+                {
+                    continue;
+                }
+
+                radius = MathF.Max(radius, item.OutlineWidth);
+                for (var c = 0; c < 8 && !whole; c++)
+                {
+                    var corner = new Vector3((c & 1) == 0 ? item.WorldMin.X : item.WorldMax.X, (c & 2) == 0 ? item.WorldMin.Y : item.WorldMax.Y, (c & 4) == 0 ? item.WorldMin.Z : item.WorldMax.Z);
+                    if (view.ToScreen(corner, new Vector2(width, height)) is { } p)
+                    {
+                        min = Vector2.Min(min, p);
+                        max = Vector2.Max(max, p);
+                    }
+                    else
+                    {
+                        whole = true;
+                    }
+                }
+            }
+        }
+
+        if (radius <= 0 || width <= 0 || height <= 0)
+        {
+            return;
+        }
+
+        if (_mask.Id == 0 || _mask.Texture.Width != width || _mask.Texture.Height != height)
+        {
+            if (_mask.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(_mask);
+            }
+
+            _mask = Raylib.LoadRenderTexture(width, height);
+        }
+
+        Raylib.BeginTextureMode(_mask);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        var camera = new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective);
+        Raylib.BeginMode3D(camera);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+        Rlgl.DisableDepthTest();
+        for (var pass = 0; pass < 2; pass++)
+        {
+            foreach (var i in pass == 0 ? _opaque : _transparent)
+            {
+                ref var item = ref items[i];
+                if (item.OutlineThrough && item.OutlineColor.W > 0 && item.OutlineWidth > 0)
+                {
+                    _flatMaterial.Maps[0].Color = ToColor(item.OutlineColor);
+                    Raylib.DrawMesh(item.Mesh.Mesh, _flatMaterial, Matrix4x4.Transpose(item.Model));
+                }
+            }
+        }
+
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        if (target is { } t)
+        {
+            Raylib.BeginTextureMode(t);
+        }
+
+        // Only the pixels near the outlined items run the widening shader.
+        var pad = radius + 2;
+        var x0 = whole ? 0 : (int)Math.Clamp(MathF.Floor(min.X - pad), 0, width);
+        var y0 = whole ? 0 : (int)Math.Clamp(MathF.Floor(min.Y - pad), 0, height);
+        var x1 = whole ? width : (int)Math.Clamp(MathF.Ceiling(max.X + pad), 0, width);
+        var y1 = whole ? height : (int)Math.Clamp(MathF.Ceiling(max.Y + pad), 0, height);
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return;
+        }
+
+        Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+        Raylib.BeginShaderMode(_outlineComposite);
+        Raylib.SetShaderValue(_outlineComposite, _locTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_outlineComposite, _locRadius, radius, ShaderUniformDataType.Float);
+        Raylib.DrawTextureRec(_mask.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+        Raylib.EndScissorMode();
     }
 
     private void DrawOutlines(in ViewSetup view, Span<DrawItem> items, float screenHeight)
@@ -150,12 +261,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         var any = false;
         foreach (var i in _opaque)
         {
-            any |= items[i].OutlineColor.W > 0 && items[i].OutlineWidth > 0;
+            any |= !items[i].OutlineThrough && items[i].OutlineColor.W > 0 && items[i].OutlineWidth > 0;
         }
 
         foreach (var i in _transparent)
         {
-            any |= items[i].OutlineColor.W > 0 && items[i].OutlineWidth > 0;
+            any |= !items[i].OutlineThrough && items[i].OutlineColor.W > 0 && items[i].OutlineWidth > 0;
         }
 
         if (!any)
@@ -171,7 +282,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             foreach (var i in pass == 0 ? _opaque : _transparent)
             {
                 ref var item = ref items[i];
-                if (item.OutlineColor.W <= 0 || item.OutlineWidth <= 0)
+                if (item.OutlineThrough || item.OutlineColor.W <= 0 || item.OutlineWidth <= 0)
                 {
                     continue;
                 }
@@ -320,5 +431,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadTexture(_white);
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_depth);
+        Raylib.UnloadShader(_flat);
+        Raylib.UnloadShader(_outlineComposite);
+        if (_mask.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_mask);
+        }
     }
 }

@@ -107,4 +107,51 @@ public static class Shaders
             finalColor = vec4(1.0);
         }
         """;
+
+    public const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FlatFragment = """
+        #version 330
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(colDiffuse.rgb, 1.0);
+        }
+        """;
+
+    /// <summary>Outline from a silhouette mask: pixels outside the mask within <c>radius</c> pixels of it take its colour.</summary>
+    public const string OutlineCompositeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        uniform float radius;
+        out vec4 finalColor;
+        void main()
+        {
+            if (texture(texture0, fragTexCoord).a > 0.0) discard;
+            vec4 best = vec4(0.0);
+            for (int i = 0; i < 16; i++)
+            {
+                float a = 6.2831853 * float(i) / 16.0;
+                vec2 d = vec2(cos(a), sin(a)) * texel;
+                vec4 far = texture(texture0, fragTexCoord + d * radius);
+                vec4 near = texture(texture0, fragTexCoord + d * radius * 0.5);
+                if (far.a > best.a) best = far;
+                if (near.a > best.a) best = near;
+            }
+            if (best.a <= 0.0) discard;
+            finalColor = vec4(best.rgb, 1.0);
+        }
+        """;
 }

@@ -142,7 +142,8 @@ public sealed class SiteScenery : IDisposable
             b.Quad(a, bb, c, d, Vector3.Normalize(new Vector3(0, 3.7f, -2.5f)), roof);
             b.Triangle(new(-7f, eave, z - 0.25f), new(-7f, eave, z + 3f), new(-7f, ridge, z + 3f), -Vector3.UnitX, wall);
             b.Triangle(new(7f, eave, z - 0.25f), new(7f, eave, z + 3f), new(7f, ridge, z + 3f), Vector3.UnitX, wall);
-            b.Box(new(0, (eave + ridge) / 2, z + 1.3f), new(14, ridge - eave, 3.2f), wall);
+            b.Box(new(0, (eave + ridge) / 2, z + 3f), new(14, ridge - eave, 0.2f), wall);
+            b.Box(new(0, eave - 0.1f, z + 1.4f), new(14, 0.2f, 3.2f), wall);
             b.Box(new(3.5f, ridge + 0.6f, z + 2f), new(0.6f, 1.4f, 0.6f), new Color(120, 80, 70, 255));
             Add(b, white);
         }

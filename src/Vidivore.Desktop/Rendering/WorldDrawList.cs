@@ -76,6 +76,7 @@ public sealed class WorldDrawList
             {
                 item.OutlineColor = GpuResources.ToVector(outline.OutlineColor);
                 item.OutlineWidth = outline.OutlineWidth;
+                item.OutlineThrough = outline.Mode != OutlineMode.OutlineVisible;
             }
 
             _renderers.Add(renderer);

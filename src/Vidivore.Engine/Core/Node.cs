@@ -95,7 +95,8 @@ public sealed class Node
 
     public Node GetChild(int index) => _children[index];
 
-    public IReadOnlyList<Component> Components => _components;
+    /// <summary>The node's components in the order they were added; destroyed ones are left out.</summary>
+    public IReadOnlyList<Component> Components => _components.Exists(c => c.IsDestroyed) ? _components.FindAll(c => !c.IsDestroyed) : _components;
 
     internal NodeList ChildList => _children;
 

@@ -20,6 +20,10 @@ public sealed class World
     private readonly List<Node> _destroyedRoots = [];
     private readonly List<Component> _destroyedComponents = [];
     private readonly HookLists _hooks = new();
+    private readonly Action _layoutUi;
+    private readonly Action _uiInput;
+    private readonly Action _pointerEvents;
+    private readonly Action _contacts;
     private long _order;
 
     public World(IClockSource? clock = null)
@@ -29,6 +33,10 @@ public sealed class World
         Physics = new Physics(this);
         Input = new Input(this);
         Ui = new Ui(this);
+        _layoutUi = () => Ui.Layout();
+        _uiInput = () => Ui.ProcessInput(Input);
+        _pointerEvents = Input.DispatchPointerEvents;
+        _contacts = Physics.StepContacts;
     }
 
     public Clock Clock { get; }
@@ -108,14 +116,21 @@ public sealed class World
         }
     }
 
-    /// <summary>A new node, at the origin, as a root or under a parent (local pose zero).</summary>
+    /// <summary>
+    /// A new node with a zero local pose, as a root or under a parent. Under a template node the new
+    /// node becomes part of that template (it runs once the template is instantiated).
+    /// </summary>
     public Node CreateNode(string name, Node? parent = null)
     {
         if (parent is not null && !parent.IsAlive)
         {
             throw new InvalidOperationException($"Cannot create '{name}' under the destroyed node '{parent.Name}'.");
         }
-        if (parent is not null && !ReferenceEquals(parent.World, this))
+        if (parent is not null && !parent.IsTemplate && !ReferenceEquals(parent.World, this))
+        {
+            throw new InvalidOperationException($"Cannot create '{name}' under '{parent.Name}' of another world.");
+        }
+        if (parent is not null && parent.IsTemplate)
         {
             // Building a template: the node stays detached from any world.
             var child = new Node(name);
@@ -138,7 +153,7 @@ public sealed class World
 
     /// <summary>
     /// A deep copy of a template (or of a live node) with its children and components, under
-    /// <paramref name="parent"/> with the template's local pose, or as a root. Component fields are
+    /// <paramref name="parent"/> with the template's local pose, or as a root at the template's world pose. Component fields are
     /// copied as they are, except that references to nodes and components inside the template point
     /// to their copies, and lists, arrays and dictionaries are copied (their references remapped the
     /// same way). The copies then wake (Awake, OnEnable) when active.
@@ -171,6 +186,11 @@ public sealed class World
             {
                 LogException(clone, nameof(Component.OnInstantiated), ex);
             }
+        }
+        if (parent is null && template.Parent is not null)
+        {
+            // A copy of a child node taken out as a root keeps where the original stands in the world.
+            copy.SetLocalPoseRaw(template.Position, template.Rotation, template.LossyScale);
         }
         copy.JoinWorld(this, parent);
         return copy;
@@ -385,9 +405,9 @@ public sealed class World
             Clock.BeginFrame(dt, realDt);
 
             Input.Snapshot();
-            Guard(Ui.Layout, "Ui.Layout");
-            Guard(() => Ui.ProcessInput(Input), "Ui.ProcessInput");
-            Input.DispatchPointerEvents();
+            Guard(_layoutUi, "Ui.Layout");
+            Guard(_uiInput, "Ui.ProcessInput");
+            Guard(_pointerEvents, "Pointer events");
 
             RunStarts();
 
@@ -408,7 +428,7 @@ public sealed class World
                 try
                 {
                     Scheduler.BeginFixedStep();
-                    Physics.StepContacts();
+                    Guard(_contacts, "Trigger contacts");
                     _hooks.Refresh(_components);
                     foreach (var c in _hooks.FixedUpdate)
                     {

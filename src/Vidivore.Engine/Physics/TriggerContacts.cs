@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Vidivore.Engine;
 
@@ -16,10 +17,10 @@ internal sealed class TriggerContacts
     private readonly World _world;
     private readonly Dictionary<long, int> _cellSlots = new(MixedKeyComparer.Instance);
     private readonly List<int> _large = [];
-    private readonly List<Pair> _exits = [];
-    private readonly List<Pair> _stays = [];
-    private Dictionary<long, Pair> _previous = new(MixedKeyComparer.Instance);
-    private Dictionary<long, Pair> _current = new(MixedKeyComparer.Instance);
+    private readonly Dictionary<long, Contact> _contacts = new(MixedKeyComparer.Instance);
+    private readonly List<Contact> _exits = [];
+    private readonly List<Contact> _stays = [];
+    private int _step;
     private Entry[] _entries = [];
     private int[] _cellStart = [];
     private int[] _cellFill = [];
@@ -32,43 +33,46 @@ internal sealed class TriggerContacts
 
     internal TriggerContacts(World world) => _world = world;
 
-    internal int Count => _previous.Count;
+    internal int Count => _contacts.Count;
 
     internal void Step(List<Collider> colliders)
     {
+        _step++;
         int n = Gather(colliders, out int triggers, out float sizeSum);
-        _current.Clear();
         if (triggers > 0)
         {
             float cell = MathF.Max(sizeSum / triggers, 0.05f);
             FindPairs(n, 1f / cell);
         }
 
+        // Sort the pairs into ended and current before anyone is told, so a notice that destroys
+        // or disables a collider counts from the next step.
         _exits.Clear();
-        foreach (var (key, pair) in _previous)
-        {
-            if (!_current.ContainsKey(key))
-            {
-                _exits.Add(pair);
-            }
-        }
         _stays.Clear();
-        _stays.AddRange(_current.Values);
-
-        // Swap before delivering, so a notice that destroys or disables a collider counts from the next step.
-        (_previous, _current) = (_current, _previous);
-
-        foreach (var p in _exits)
+        foreach (var (key, c) in _contacts)
         {
-            Deliver(p.A, p.B, TriggerNotice.Exit);
-        }
-        foreach (var p in _stays)
-        {
-            if (!_current.ContainsKey(Key(p.A, p.B)))
+            if (c.Seen != _step)
             {
-                Deliver(p.A, p.B, TriggerNotice.Enter);
+                _exits.Add(c);
+                _contacts.Remove(key);
             }
-            Deliver(p.A, p.B, TriggerNotice.Stay);
+            else
+            {
+                _stays.Add(c);
+            }
+        }
+
+        foreach (var c in _exits)
+        {
+            Deliver(c.A, c.B, TriggerNotice.Exit);
+        }
+        foreach (var c in _stays)
+        {
+            if (c.Since == _step)
+            {
+                Deliver(c.A, c.B, TriggerNotice.Enter);
+            }
+            Deliver(c.A, c.B, TriggerNotice.Stay);
         }
         _exits.Clear();
         _stays.Clear();
@@ -321,7 +325,14 @@ internal sealed class TriggerContacts
         {
             (ca, cb) = (cb, ca);
         }
-        _current[Key(ca, cb)] = new Pair(ca, cb);
+        ref var contact = ref CollectionsMarshal.GetValueRefOrAddDefault(_contacts, Key(ca, cb), out bool known);
+        if (!known)
+        {
+            contact.A = ca;
+            contact.B = cb;
+            contact.Since = _step;
+        }
+        contact.Seen = _step;
     }
 
     private static int CellOf(float v, float invCell) => (int)Math.Clamp(MathF.Floor(v * invCell), -1e9f, 1e9f);
@@ -376,7 +387,14 @@ internal sealed class TriggerContacts
         Exit,
     }
 
-    private readonly record struct Pair(Collider A, Collider B);
+    /// <summary>A pair in contact: the colliders (lower id first), the step it began and the last step it was seen.</summary>
+    private struct Contact
+    {
+        public Collider A;
+        public Collider B;
+        public int Since;
+        public int Seen;
+    }
 
     private struct Entry
     {

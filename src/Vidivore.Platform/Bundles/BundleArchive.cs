@@ -16,18 +16,39 @@ internal sealed class BundleArchive
     /// <summary>Largest model file accepted, uncompressed.</summary>
     private const long MaxEntryBytes = 256L * 1024 * 1024;
 
-    private BundleArchive(string name, IReadOnlyList<byte[]> models)
+    private readonly byte[] _file;
+    private readonly IReadOnlyList<string> _entries;
+
+    private BundleArchive(byte[] file, string name, IReadOnlyList<string> entries)
     {
+        _file = file;
         Name = name;
-        Models = models;
+        _entries = entries;
     }
 
     public string Name { get; }
 
-    /// <summary>The GLB bytes of each model, in manifest order.</summary>
-    public IReadOnlyList<byte[]> Models { get; }
+    /// <summary>How many models the manifest lists.</summary>
+    public int ModelCount => _entries.Count;
 
-    /// <summary>Reads a bundle file; throws <see cref="InvalidDataException"/> with the reason when it cannot.</summary>
+    /// <summary>
+    /// The GLB bytes of each model, in manifest order, unpacked on each call (the entries were found when
+    /// the archive was opened; a damaged entry throws <see cref="InvalidDataException"/>).
+    /// </summary>
+    public IReadOnlyList<byte[]> ReadModels()
+    {
+        try
+        {
+            using var zip = new ZipArchive(new MemoryStream(_file, writable: false), ZipArchiveMode.Read);
+            return _entries.Select(e => Read(zip.GetEntry(e) ?? throw new InvalidDataException($"the model '{e}' is missing"))).ToList();
+        }
+        catch (Exception e) when (e is not InvalidDataException and not OutOfMemoryException)
+        {
+            throw new InvalidDataException(e.Message, e);
+        }
+    }
+
+    /// <summary>Reads a bundle file's manifest and finds its models; throws <see cref="InvalidDataException"/> with the reason when it cannot.</summary>
     public static BundleArchive Open(byte[] file)
     {
         try
@@ -61,7 +82,7 @@ internal sealed class BundleArchive
                 throw new InvalidDataException("the manifest lists no model");
             }
 
-            var models = new List<byte[]>();
+            var models = new List<string>();
             foreach (var m in list.EnumerateArray())
             {
                 var entryName = m.ValueKind == JsonValueKind.String ? m.GetString() : null;
@@ -71,13 +92,19 @@ internal sealed class BundleArchive
                     throw new InvalidDataException($"the model '{entryName}' named by the manifest is missing");
                 }
 
-                models.Add(Read(entry));
+                if (entry.Length > MaxEntryBytes)
+                {
+                    throw new InvalidDataException($"the entry '{entry.FullName}' is too large");
+                }
+
+                models.Add(entry.FullName);
             }
 
-            return new BundleArchive(nameElement.GetString()!, models);
+            return new BundleArchive(file, nameElement.GetString()!, models);
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is not InvalidDataException and not OutOfMemoryException)
         {
+            // whatever the zip or JSON reader trips over in a damaged file, the bundle is unreadable
             throw new InvalidDataException(e.Message, e);
         }
     }

@@ -1,5 +1,4 @@
 using System.IO.Hashing;
-using SharpGLTF.Schema2;
 
 namespace Vidivore.Platform.Bundles;
 
@@ -107,11 +106,15 @@ public sealed class BundleCache : IBundleCache
         }
 
         BundleArchive archive;
-        List<ModelRoot> parsed;
+        List<GltfModelLoader> prepared;
         try
         {
-            archive = await Task.Run(() => BundleArchive.Open(bytes), cancellation).ConfigureAwait(false);
-            parsed = await Task.Run(() => archive.Models.Select(GltfModelLoader.Parse).ToList(), cancellation).ConfigureAwait(false);
+            // reading every model now keeps an unreadable bundle out of the cache
+            (archive, prepared) = await Task.Run(() =>
+            {
+                var a = BundleArchive.Open(bytes);
+                return (a, a.ReadModels().Select(GltfModelLoader.Prepare).ToList());
+            }, cancellation).ConfigureAwait(false);
         }
         catch (InvalidDataException e)
         {
@@ -121,7 +124,7 @@ public sealed class BundleCache : IBundleCache
         // a bundle that cannot be stored still loads; the next fetch downloads it again
         await TryStore(path, bytes, cancellation).ConfigureAwait(false);
         progress?.Report(1f);
-        return BundleFetchResult.Loaded(new LoadedBundle(archive, parsed, _components), fromCache: false);
+        return BundleFetchResult.Loaded(new LoadedBundle(archive, prepared, _components), fromCache: false);
     }
 
     public Task<bool> ClearCachedVersions(string bundleName)
@@ -160,6 +163,11 @@ public sealed class BundleCache : IBundleCache
     /// </summary>
     private static async Task<BundleArchive?> TryReadCached(string path, uint crc, CancellationToken cancellation)
     {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
         byte[] bytes;
         try
         {

@@ -26,48 +26,73 @@ internal sealed class GltfModelLoader
     public const string TemplateSceneName = "Templates";
 
     private readonly ModelRoot _model;
-    private readonly BundleComponentRegistry? _registry;
     private readonly Dictionary<int, EngineMaterial> _materials = new();
     private readonly Dictionary<int, EngineTexture?> _textures = new();
     private readonly Dictionary<int, List<(EngineMesh Mesh, GltfMaterial? Material)>> _meshes = new();
     private readonly List<(EngineNode Node, EngineNode Root, JsonArray Components)> _pendingComponents = new();
     private readonly List<EngineNode> _templates = new();
+    private readonly List<EngineNode> _roots = new();
     private EngineMaterial? _defaultMaterial;
+    private bool _attached;
 
-    private GltfModelLoader(ModelRoot model, BundleComponentRegistry? registry)
+    private GltfModelLoader(ModelRoot model)
     {
         _model = model;
-        _registry = registry;
     }
 
-    /// <summary>Parses and validates GLB bytes; throws <see cref="InvalidDataException"/> when they are not a readable model.</summary>
-    public static ModelRoot Parse(byte[] glb)
+    /// <summary>The root nodes of the model scene, as detached templates.</summary>
+    public IReadOnlyList<EngineNode> Roots => _roots;
+
+    /// <summary>
+    /// Parses GLB bytes and builds the template nodes with their meshes, materials, textures, colliders,
+    /// tags and layers. Components come later (<see cref="AttachComponents"/>), on the thread that uses the
+    /// models, because their factories belong to the system. Detached nodes touch no world, so this may run
+    /// on any thread. Throws <see cref="InvalidDataException"/> when the bytes are not a readable model.
+    /// </summary>
+    public static GltfModelLoader Prepare(byte[] glb)
     {
         try
         {
-            return ModelRoot.ParseGLB(new ArraySegment<byte>(glb), new ReadSettings { Validation = SharpGLTF.Validation.ValidationMode.Strict });
+            // the file's structure is checked by the conversion itself (indices against vertex counts and
+            // so on), which costs a fraction of the library's full validation
+            var model = ModelRoot.ParseGLB(new ArraySegment<byte>(glb), new ReadSettings { Validation = SharpGLTF.Validation.ValidationMode.Skip });
+            var loader = new GltfModelLoader(model);
+            loader.Build();
+            return loader;
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e) when (e is not OutOfMemoryException and not InvalidDataException)
         {
             throw new InvalidDataException($"the model is not readable glTF: {e.Message}", e);
         }
     }
 
-    /// <summary>The root nodes of the model scene as templates (the "Templates" scene only serves references).</summary>
-    public static IReadOnlyList<EngineNode> Build(ModelRoot model, BundleComponentRegistry? registry)
-        => new GltfModelLoader(model, registry).Build();
+    /// <summary>Adds the components the nodes' extras name; runs once, later calls do nothing.</summary>
+    public void AttachComponents(BundleComponentRegistry? registry)
+    {
+        if (_attached)
+        {
+            return;
+        }
 
-    private List<EngineNode> Build()
+        _attached = true;
+        foreach (var (node, root, components) in _pendingComponents)
+        {
+            AddComponents(node, root, components, registry);
+        }
+
+        _pendingComponents.Clear();
+    }
+
+    private void Build()
     {
         var scenes = _model.LogicalScenes;
         var modelScene = scenes.FirstOrDefault(s => s.Name == ModelSceneName) ?? _model.DefaultScene ?? scenes.FirstOrDefault();
         var templateScene = scenes.FirstOrDefault(s => s.Name == TemplateSceneName && !ReferenceEquals(s, modelScene));
-        var roots = new List<EngineNode>();
         if (modelScene is not null)
         {
             foreach (var n in modelScene.VisualChildren)
             {
-                roots.Add(BuildNode(n, null, null));
+                _roots.Add(BuildNode(n, null, null));
             }
         }
 
@@ -79,12 +104,10 @@ internal sealed class GltfModelLoader
             }
         }
 
-        foreach (var (node, root, components) in _pendingComponents)
+        if (_roots.Count == 0)
         {
-            AddComponents(node, root, components);
+            throw new InvalidDataException("the model has no nodes");
         }
-
-        return roots;
     }
 
     private EngineNode BuildNode(GltfNode source, EngineNode? parent, EngineNode? root)
@@ -206,9 +229,9 @@ internal sealed class GltfModelLoader
             var indices = new int[count];
             for (var i = 0; i < count; i += 3)
             {
-                indices[i] = checked((int)source[i]);
-                indices[i + 1] = checked((int)source[i + 2]);
-                indices[i + 2] = checked((int)source[i + 1]);
+                indices[i] = Index(source[i], vertices.Length);
+                indices[i + 1] = Index(source[i + 2], vertices.Length);
+                indices[i + 2] = Index(source[i + 1], vertices.Length);
             }
 
             var baseName = string.IsNullOrEmpty(mesh.Name) ? $"Mesh {mesh.LogicalIndex}" : mesh.Name;
@@ -232,6 +255,9 @@ internal sealed class GltfModelLoader
         _meshes[mesh.LogicalIndex] = list;
         return list;
     }
+
+    private static int Index(uint index, int vertexCount)
+        => index < (uint)vertexCount ? (int)index : throw new InvalidDataException($"a triangle points at vertex {index} of {vertexCount}");
 
     private EngineMaterial DefaultMaterial() => _defaultMaterial ??= new EngineMaterial("Default");
 
@@ -365,7 +391,7 @@ internal sealed class GltfModelLoader
         collider.IsTrigger = trigger;
     }
 
-    private void AddComponents(EngineNode node, EngineNode root, JsonArray components)
+    private void AddComponents(EngineNode node, EngineNode root, JsonArray components, BundleComponentRegistry? registry)
     {
         foreach (var entry in components.OfType<JsonObject>())
         {
@@ -375,7 +401,7 @@ internal sealed class GltfModelLoader
             }
 
             var values = entry["values"] as JsonObject ?? new JsonObject();
-            var real = _registry?.Create(typeName);
+            var real = registry?.Create(typeName);
             if (real is not null)
             {
                 ComponentValueBinder.Apply(real, values, n => FindNode(root, n), FindMaterial);

@@ -1,25 +1,24 @@
-using SharpGLTF.Schema2;
 using Node = Vidivore.Engine.Node;
 
 namespace Vidivore.Platform.Bundles;
 
 /// <summary>
-/// A bundle read from the cache or a download. The glTF models are parsed and turned into engine
-/// templates on the first read of <see cref="Models"/> (a download has parsed them already while checking
-/// the bundle, and hands them over).
+/// A bundle read from the cache or a download. A download has already built its templates while the
+/// bundle was checked; a bundle from the cache builds them on the first read of <see cref="Models"/>.
+/// Components are attached on that first read, on the reading (main) thread.
 /// </summary>
 internal sealed class LoadedBundle : ILoadedBundle
 {
     private readonly Lock _gate = new();
     private readonly BundleComponentRegistry? _registry;
     private BundleArchive? _archive;
-    private IReadOnlyList<ModelRoot>? _parsed;
+    private IReadOnlyList<GltfModelLoader>? _prepared;
     private IReadOnlyList<Node>? _models;
 
-    public LoadedBundle(BundleArchive archive, IReadOnlyList<ModelRoot>? parsed, BundleComponentRegistry? registry)
+    public LoadedBundle(BundleArchive archive, IReadOnlyList<GltfModelLoader>? prepared, BundleComponentRegistry? registry)
     {
         _archive = archive;
-        _parsed = parsed;
+        _prepared = prepared;
         _registry = registry;
         Name = archive.Name;
     }
@@ -40,16 +39,17 @@ internal sealed class LoadedBundle : ILoadedBundle
                     return _models;
                 }
 
-                var parsed = _parsed ?? _archive!.Models.Select(GltfModelLoader.Parse).ToList();
+                var prepared = _prepared ?? _archive!.ReadModels().Select(GltfModelLoader.Prepare).ToList();
                 var models = new List<Node>();
-                foreach (var model in parsed)
+                foreach (var model in prepared)
                 {
-                    models.AddRange(GltfModelLoader.Build(model, _registry));
+                    model.AttachComponents(_registry);
+                    models.AddRange(model.Roots);
                 }
 
                 _models = models;
-                // the glTF data is no longer needed once the templates exist
-                _parsed = null;
+                // the file data is no longer needed once the templates exist
+                _prepared = null;
                 _archive = null;
                 return _models;
             }
@@ -62,7 +62,7 @@ internal sealed class LoadedBundle : ILoadedBundle
         {
             IsReleased = true;
             _archive = null;
-            _parsed = null;
+            _prepared = null;
             _models = null;
         }
     }

@@ -6,7 +6,7 @@ namespace Vidivore.Platform;
 /// </summary>
 public interface IBundleCache
 {
-    /// <summary>True once the cache can be used (its folder exists and is writable).</summary>
+    /// <summary>True once the cache can be used (its folder exists or could be created).</summary>
     bool IsReady { get; }
 
     /// <summary>

@@ -1,6 +1,8 @@
 using System.IO.Compression;
 using System.IO.Hashing;
 using System.Text;
+using SharpGLTF.Memory;
+using SharpGLTF.Schema2;
 using Vidivore.Backend.Content;
 using Vidivore.Platform;
 using Vidivore.Platform.Bundles;
@@ -77,6 +79,7 @@ public sealed class BundleCacheTests : IDisposable
     [InlineData("manifest naming a missing model", "missing")]
     [InlineData("model that is not glTF", "glTF")]
     [InlineData("newer format version", "version")]
+    [InlineData("triangle past the model's vertices", "vertex 5 of 3")]
     public async Task A_failed_fetch_reports_why_and_stores_nothing(string what, string errorPart)
     {
         var request = what switch
@@ -88,6 +91,7 @@ public sealed class BundleCacheTests : IDisposable
             "manifest naming a missing model" => Serve(Zip(("manifest.json", Encoding.UTF8.GetBytes(Manifest)))),
             "model that is not glTF" => Serve(Zip(("manifest.json", Encoding.UTF8.GetBytes(Manifest)), ("broken.glb", Encoding.UTF8.GetBytes("glTF but not really")))),
             "newer format version" => Serve(Zip(("manifest.json", Encoding.UTF8.GetBytes(Manifest.Replace("\"formatVersion\":1", "\"formatVersion\":2", StringComparison.Ordinal))))),
+            "triangle past the model's vertices" => Serve(Zip(("manifest.json", Encoding.UTF8.GetBytes(Manifest)), ("broken.glb", GlbWithIndexPastVertices()))),
             _ => throw new ArgumentOutOfRangeException(nameof(what)),
         };
 
@@ -183,6 +187,26 @@ public sealed class BundleCacheTests : IDisposable
     [InlineData("http://127.0.0.1:5080/storage/", "")]
     public void The_bundle_name_is_the_last_piece_of_the_url(string url, string name)
         => Assert.Equal(name, BundleRequest.NameFromUrl(url));
+
+    /// <summary>A model the glTF reader takes without its full validation: only the loader's own checks catch it.</summary>
+    private static byte[] GlbWithIndexPastVertices()
+    {
+        var model = ModelRoot.CreateModel();
+        var prim = model.CreateMesh("bad").CreatePrimitive();
+        var positions = model.CreateAccessor();
+        var bytes = new byte[3 * 12];
+        BitConverter.TryWriteBytes(bytes.AsSpan(12), 1f);
+        BitConverter.TryWriteBytes(bytes.AsSpan(28), 1f);
+        positions.SetVertexData(model.UseBufferView(bytes, 0, null, 0, BufferMode.ARRAY_BUFFER), 0, 3, new AttributeFormat(DimensionType.VEC3, EncodingType.FLOAT, false));
+        prim.SetVertexAccessor("POSITION", positions);
+        var indices = model.CreateAccessor();
+        indices.SetIndexData(model.UseBufferView(new byte[] { 0, 0, 1, 0, 5, 0 }, 0, null, 0, BufferMode.ELEMENT_ARRAY_BUFFER), 0, 3, IndexEncodingType.UNSIGNED_SHORT);
+        prim.SetIndexAccessor(indices);
+        model.UseScene("Model").CreateNode("bad").Mesh = prim.LogicalParent;
+        using var stream = new MemoryStream();
+        model.WriteGLB(stream, new WriteSettings { Validation = SharpGLTF.Validation.ValidationMode.Skip });
+        return stream.ToArray();
+    }
 
     private static BundleRequest WrongCrc(BundleRequest r) => r with { Crc = r.Crc ^ 1 };
 

@@ -116,6 +116,20 @@ public sealed class BundleModelTests : IDisposable
     }
 
     [Fact]
+    public async Task Mirrored_rotations_keep_the_balancers_raised_end_at_plus_x()
+    {
+        var shape = new EquipmentShape(EquipmentKind.Balancer, 2.6f, 0.4f, 0.9f, 0, 0);
+        var result = await _f.Cache.Fetch(_f.ServeBundle("balancer-01", 1, shape));
+        var plank = result.Bundle!.Models[0].Find("Plank")!;
+
+        var along = Vector3.Transform(Vector3.UnitX, plank.LocalRotation);
+        Assert.True(along.X > 0.9f && along.Y > 0.1f, $"the plank runs along {along}");
+        var highest = plank.Get<MeshRenderer>() is { } r ? r.Mesh! : plank.GetAllInChildren<MeshRenderer>().First().Mesh!;
+        var top = highest.Vertices.Select(v => plank.TransformPoint(v)).MaxBy(v => v.Y);
+        Assert.True(top.X > 0, "the raised end is the +x end");
+    }
+
+    [Fact]
     public async Task Registered_components_are_created_with_the_bundle_values()
     {
         var registry = new BundleComponentRegistry();

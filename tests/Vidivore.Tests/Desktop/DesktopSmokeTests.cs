@@ -18,7 +18,7 @@ public sealed class DesktopSmokeTests
         try
         {
             var script = Path.Combine(folder.FullName, "smoke.txt");
-            await File.WriteAllTextAsync(script, "wait 2\nscreenshot shots/site.png\nkey f9\nwait 0.5\nquit\n");
+            await File.WriteAllTextAsync(script, "wait 2\nscreenshot shots/site.png\nkey f9\ntap 0.25 0.75\nkey escape\nwait 0.5\nquit\n");
             var start = new ProcessStartInfo(xvfbRun!)
             {
                 WorkingDirectory = folder.FullName,
@@ -51,6 +51,11 @@ public sealed class DesktopSmokeTests
 
             var log = await output + await errors;
             Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}:\n{log}");
+
+            // The scripted tap and back key went all the way into the world (positions from the bottom left).
+            Assert.Contains("Touch 0 Began at 256,144", log, StringComparison.Ordinal);
+            Assert.Contains("Touch 0 Ended at 256,144", log, StringComparison.Ordinal);
+            Assert.Contains("Back key pressed", log, StringComparison.Ordinal);
 
             var shot = Path.Combine(folder.FullName, "shots", "site.png");
             Assert.True(File.Exists(shot), $"no screenshot at {shot}:\n{log}");

@@ -224,4 +224,25 @@ public sealed class LifecycleTests
         tagged.Enabled = false;
         Assert.Same(first, world.MainCamera);
     }
+
+    [Fact]
+    public void Destroying_one_component_leaves_the_node_and_its_other_components()
+    {
+        var world = TestWorld.Create();
+        var n = world.CreateNode("n");
+        var doomed = n.Add<Probe>();
+        var box = n.Add<BoxCollider>();
+        world.Frame(0.02f);
+        doomed.Log.Clear();
+
+        world.Destroy(doomed);
+        Assert.Equal(["OnDisable", "OnDestroy"], doomed.Log);
+        Assert.False(Component.Exists(doomed));
+        Assert.Null(n.Get<Probe>());
+        Assert.Equal([box], n.Components);
+        world.Frame(0.02f);
+        Assert.Equal(["OnDisable", "OnDestroy"], doomed.Log);
+        Assert.True(n.IsAlive);
+        Assert.True(Component.Exists(box));
+    }
 }

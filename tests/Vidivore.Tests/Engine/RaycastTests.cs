@@ -167,4 +167,24 @@ public sealed class RaycastTests
         Assert.True(world.Physics.Raycast(new Ray(new Vector3(20.2f, 1, 0.2f), -Vector3.UnitY)));
         Assert.False(world.Physics.Raycast(new Ray(new Vector3(20.8f, 1, 0.8f), -Vector3.UnitY)));
     }
+
+    [Fact]
+    public void Casts_follow_a_moved_parent_and_a_resized_box()
+    {
+        var world = TestWorld.Create();
+        var parent = world.CreateNode("parent");
+        var child = Box(world, "child", new Vector3(0, 0, 5));
+        child.SetParent(parent);
+        var ray = new Ray(Vector3.Zero, Vector3.UnitZ);
+        Assert.True(world.Physics.Raycast(ray));
+
+        parent.Position = new Vector3(3, 0, 0);
+        Assert.False(world.Physics.Raycast(ray));
+        Assert.True(world.Physics.Raycast(new Ray(new Vector3(3, 0, 0), Vector3.UnitZ)));
+
+        child.Get<BoxCollider>()!.Size = new Vector3(7, 1, 1);
+        Assert.True(world.Physics.Raycast(ray, out var hit));
+        Assert.Equal(4.5f, hit.Distance, 4);
+        Assert.Single(world.Physics.OverlapBounds(new Bounds(new Vector3(0, 0, 5), new Vector3(0.1f, 0.1f, 0.1f))));
+    }
 }

@@ -4,14 +4,28 @@ using Vidivore.Engine;
 namespace Vidivore.Desktop;
 
 /// <summary>
-/// Part of the test objects: F9 renders the main camera alone with a transparent background into
+/// Part of the test objects: logs where fingers go down and lift and when the back key is pressed (so a
+/// script can check the whole input path), and F9 renders the main camera alone with a transparent background into
 /// "capture-transparent.png", F10 reads the whole window into "capture-screen.png" (current folder),
 /// both through the world's frame capture as the system's photo and preview code uses it.
 /// </summary>
-public sealed class CaptureProbe : Component
+public sealed class DiagnosticsProbe : Component
 {
     public override void Update()
     {
+        foreach (var touch in World.Input.Touches)
+        {
+            if (touch.Phase is TouchPhase.Began or TouchPhase.Ended)
+            {
+                World.Log.Info(FormattableString.Invariant($"Touch {touch.FingerId} {touch.Phase} at {touch.Position.X:F0},{touch.Position.Y:F0}"));
+            }
+        }
+
+        if (World.Input.GetKeyDown(Key.Back))
+        {
+            World.Log.Info("Back key pressed");
+        }
+
         if (World.Input.GetKeyDown(Key.F9) && World.MainCamera is { } camera && World.Capture is { } capture)
         {
             StartTask(Save(capture.RenderCamera(camera, 800, 450, true), "capture-transparent.png"));
