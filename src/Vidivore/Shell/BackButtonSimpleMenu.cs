@@ -22,10 +22,13 @@ public sealed class BackButtonSimpleMenu : Component
         }
     }
 
-    /// <summary>The panel's close control and the back key: slides it out, shows the settings button, hides it after 1 s.</summary>
+    /// <summary>
+    /// The panel's close control and the back key: slides it out, shows the settings button, hides it after
+    /// 1 s. A second request while it is closing is dropped, so its late hide cannot catch the panel reopened.
+    /// </summary>
     public void CloseTab()
     {
-        if (LibraryIsLoading())
+        if (InMovement || LibraryIsLoading())
         {
             return;
         }

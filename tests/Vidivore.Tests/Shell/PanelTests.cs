@@ -37,7 +37,7 @@ public class PanelTests
     }
 
     [Fact]
-    public void Back_key_closes_an_open_simple_panel()
+    public void Back_key_closes_an_open_simple_panel_once()
     {
         var f = new ShellFixture();
         f.Layers.OpenSavedPlaygroundManager();
@@ -45,8 +45,16 @@ public class PanelTests
         f.PressBack();
         Assert.True(f.LibraryBack.InMovement);
         Assert.True(f.LibraryAnimator.IsPlayingClip(MenuAnimationNames.Close));
-        f.Run(1.1f);
+        f.Run(0.2f);
+        f.PressBack();
+        f.Run(0.85f);
         Assert.False(f.Library.ActiveSelf);
+
+        // Reopened just after: the second press must not close it again.
+        f.Layers.OpenSavedPlaygroundManager();
+        f.Run(0.5f);
+        Assert.True(f.Library.ActiveSelf);
+        Assert.False(f.LibraryBack.InMovement);
     }
 
     [Theory]
