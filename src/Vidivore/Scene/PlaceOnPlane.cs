@@ -115,9 +115,9 @@ public sealed class PlaceOnPlane : Component
             }
         }
         // On the desktop the AR session belongs to the platform services, not to this node.
-        rayManager = PlatformServices.Find(World)?.Get<IArSession>();
-        ScaleManager = World.FindFirst<ChangeScale>(includeInactive: true);
-        MeshGenerator = World.FindFirst<MeshGenerator>(includeInactive: true);
+        rayManager ??= PlatformServices.Find(World)?.Get<IArSession>();
+        ScaleManager ??= World.FindFirst<ChangeScale>(includeInactive: true);
+        MeshGenerator ??= World.FindFirst<MeshGenerator>(includeInactive: true);
         // mapManager and map are looked up here once the map view exists.
     }
 
