@@ -69,9 +69,9 @@ public sealed class DragTests
     }
 
     [Theory]
-    [InlineData(TouchPhase.Ended)]
-    [InlineData(TouchPhase.Canceled)]
-    public void The_end_of_the_touch_ends_the_drag(TouchPhase end)
+    [InlineData(TouchPhase.Ended, "the finger lifted")]
+    [InlineData(TouchPhase.Canceled, "the touch cancelled by the system")]
+    public void The_end_of_the_touch_ends_the_drag(TouchPhase end, string _)
     {
         var scene = new SceneFixture();
         var item = scene.PlaceItem(0, 3);

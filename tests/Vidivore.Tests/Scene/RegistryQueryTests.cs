@@ -8,11 +8,11 @@ namespace Vidivore.Tests.Scene;
 public sealed class RegistryQueryTests
 {
     [Theory]
-    [InlineData(new float[0], -1.75f)]
-    [InlineData(new[] { 0.2f, -0.3f }, -0.3f)]
-    [InlineData(new[] { -0.3f, 0.2f }, -0.3f)]
-    [InlineData(new[] { 0.4f }, 0.4f)]
-    public void Ground_height_is_the_lowest_item_or_the_default_with_none(float[] heights, float expected)
+    [InlineData(new float[0], -1.75f, "nothing placed: the default ground")]
+    [InlineData(new[] { 0.2f, -0.3f }, -0.3f, "the lower of two items")]
+    [InlineData(new[] { -0.3f, 0.2f }, -0.3f, "the lower of two items, placed the other way round")]
+    [InlineData(new[] { 0.4f }, 0.4f, "one item above the default ground")]
+    public void Ground_height_is_the_lowest_item_or_the_default_with_none(float[] heights, float expected, string _)
     {
         var scene = new SceneFixture();
         foreach (var y in heights)
@@ -70,9 +70,9 @@ public sealed class RegistryQueryTests
     }
 
     [Theory]
-    [InlineData(0, false)]
-    [InlineData(1, true)]
-    public void Item_menu_opens_only_with_items_placed(int items, bool shown)
+    [InlineData(0, false, "nothing placed: stays hidden")]
+    [InlineData(1, true, "one item placed: opens")]
+    public void Item_menu_opens_only_with_items_placed(int items, bool shown, string _)
     {
         var scene = new SceneFixture();
         for (int i = 0; i < items; i++)

@@ -35,13 +35,13 @@ public sealed class TwoFingerGestureTests
     }
 
     [Theory]
-    [InlineData(1080, 360f, 0f, true)]
-    [InlineData(1080, 361f, 0f, false)]
-    [InlineData(1080, 216f, 288f, true)]
-    [InlineData(1080, 0f, -361f, false)]
-    [InlineData(1000, 333.2f, 0f, false)]
-    [InlineData(1000, 333f, 0f, true)]
-    public void Fingers_at_most_a_third_of_the_screen_width_apart_raise_wider_ones_turn(int width, float dx, float dy, bool raises)
+    [InlineData(1080, 360f, 0f, true, "exactly the threshold raises")]
+    [InlineData(1080, 361f, 0f, false, "one pixel more turns")]
+    [InlineData(1080, 216f, 288f, true, "the spread is the straight distance, not per axis")]
+    [InlineData(1080, 0f, -361f, false, "one finger below the other turns too")]
+    [InlineData(1000, 333.2f, 0f, false, "a third of 1000 is 333 whole pixels")]
+    [InlineData(1000, 333f, 0f, true, "333 pixels still raise")]
+    public void Fingers_at_most_a_third_of_the_screen_width_apart_raise_wider_ones_turn(int width, float dx, float dy, bool raises, string _)
     {
         var (scene, _) = Selected(width);
         Assert.Equal(width / 3, scene.Registry.fingerDistance);
@@ -53,12 +53,12 @@ public sealed class TwoFingerGestureTests
     }
 
     [Theory]
-    [InlineData(0f, 0f, 90f, 270f)]
-    [InlineData(0f, 90f, 0f, 90f)]
-    [InlineData(45f, 135f, 225f, 315f)]
-    [InlineData(30f, 350f, 10f, 10f)]
-    [InlineData(30f, 10f, 350f, 50f)]
-    public void Turning_the_fingers_counter_clockwise_turns_the_yaw_back_by_as_much(float startYaw, float from, float to, float expectedYaw)
+    [InlineData(0f, 0f, 90f, 270f, "a quarter turn counter-clockwise: yaw -90")]
+    [InlineData(0f, 90f, 0f, 90f, "a quarter turn clockwise: yaw +90")]
+    [InlineData(45f, 135f, 225f, 315f, "from an item already turned")]
+    [InlineData(30f, 350f, 10f, 10f, "counter-clockwise across the 0/360 line: -20, not +340")]
+    [InlineData(30f, 10f, 350f, 50f, "clockwise across the 0/360 line: +20, not -340")]
+    public void Turning_the_fingers_counter_clockwise_turns_the_yaw_back_by_as_much(float startYaw, float from, float to, float expectedYaw, string _)
     {
         var (scene, item) = Selected(yaw: startYaw);
         var height = item.Position;
@@ -138,10 +138,10 @@ public sealed class TwoFingerGestureTests
     }
 
     [Theory]
-    [InlineData(null)]
-    [InlineData("Pole")]
-    [InlineData("Surface")]
-    public void Two_fingers_do_nothing_without_an_item_or_flag_selected(string? selectedTag)
+    [InlineData(null, "nothing selected")]
+    [InlineData("Pole", "a pole selected")]
+    [InlineData("Surface", "a surface selected")]
+    public void Two_fingers_do_nothing_without_an_item_or_flag_selected(string? selectedTag, string _)
     {
         var scene = new SceneFixture();
         Node? selected = null;
