@@ -248,7 +248,7 @@ public static class CatalogueMenuSetup
     private static LoadingParts LoadingScreen(World world, Node menu, LoadingScreenController loading)
     {
         var screen = Widgets.Stretch(world, LoadingScreenName, menu, top: HeaderHeight);
-        Widgets.Fill(screen, Palette.MenuBackground with { A = 0.97f });
+        Widgets.Fill(screen, Palette.MenuBackground);
 
         var progress = Widgets.Stretch(world, "Loading Process", screen);
         var dots = progress.Add<LoadingDots>();

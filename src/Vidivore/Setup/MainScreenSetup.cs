@@ -29,7 +29,7 @@ public static class MainScreenSetup
 
         var hint = Widgets.Box(world, HintName, screen, new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(900f, 72f));
         Widgets.Plate(hint, new Vector2(900f, 72f), 36f, Palette.Glass, raycastTarget: false);
-        Widgets.Text(world, "Text", hint, Texts.CatalogueHint, 28f, Palette.GlassText, Alignment.MiddleCenter, left: 24f, right: 24f);
+        Widgets.Text(world, "Text", hint, Texts.CatalogueHint, 26f, Palette.GlassText, Alignment.MiddleCenter, left: 24f, right: 24f).Wrap = false;
 
         var catalogue = Widgets.Box(world, CatalogueButtonName, screen, new Vector2(1f, 0f), new Vector2(-60f - CatalogueButtonSize.X / 2f, 48f + CatalogueButtonSize.Y / 2f), CatalogueButtonSize);
         var plate = Widgets.Plate(catalogue, CatalogueButtonSize, CatalogueButtonSize.Y / 2f, Palette.Accent);
