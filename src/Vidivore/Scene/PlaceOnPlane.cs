@@ -13,7 +13,7 @@ namespace Vidivore.Scene;
 /// building, surface editing, flag placing, or the general gestures (tap to select, drag to move, two
 /// fingers to raise or turn).
 /// </summary>
-public sealed class PlaceOnPlane : Component
+public sealed partial class PlaceOnPlane : Component
 {
     // Ground height reported while nothing is placed.
     private const float DefaultGroundHeight = -1.75f;
@@ -92,6 +92,7 @@ public sealed class PlaceOnPlane : Component
     // Which two-finger gesture ran last while the fingers stayed down, so a switch between raising and
     // turning takes fresh start values instead of those of an earlier gesture.
     private TwoFingerGesture _lastGesture;
+    private int _raiseFinger;
 
     private enum TwoFingerGesture
     {
@@ -494,7 +495,8 @@ public sealed class PlaceOnPlane : Component
             if (began)
             {
                 startObjectAlt = node.Position.Y;
-                heightFirstTouch = t0.Phase == TouchPhase.Began ? p0 : p1;
+                _raiseFinger = t0.Phase == TouchPhase.Began ? 0 : 1;
+                heightFirstTouch = _raiseFinger == 0 ? p0 : p1;
             }
             else if (moved)
             {
@@ -502,10 +504,14 @@ public sealed class PlaceOnPlane : Component
                 {
                     // The fingers came together during a turn: the raise starts from here.
                     startObjectAlt = node.Position.Y;
+                    _raiseFinger = 0;
                     heightFirstTouch = p0;
                 }
+                // The height follows the finger whose start was recorded: measuring touch 0 against where
+                // touch 1 came down would make the item jump by the fingers' vertical offset.
+                var travel = (_raiseFinger == 0 ? p0.Y : p1.Y) - heightFirstTouch.Y;
                 var pos = node.Position;
-                node.Position = new Vector3(pos.X, startObjectAlt + (p0.Y - heightFirstTouch.Y) / World.Screen.Height, pos.Z);
+                node.Position = new Vector3(pos.X, startObjectAlt + travel / World.Screen.Height, pos.Z);
             }
             _lastGesture = TwoFingerGesture.Raise;
         }

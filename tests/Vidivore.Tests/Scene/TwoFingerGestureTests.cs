@@ -189,4 +189,19 @@ public sealed class TwoFingerGestureTests
         scene.Frame(Touch.Moved(0, Anchor + new Vector2(0, 960), new Vector2(0, 960)), Touch.Moved(1, Anchor + new Vector2(100, 960), new Vector2(0, 960)));
         Assert.Equal(start + 0.5f, item.Position.Y, 4);
     }
+
+    [Fact]
+    public void A_second_finger_landing_above_the_first_does_not_make_the_item_jump()
+    {
+        var (scene, item) = Selected();
+        var start = item.Position.Y;
+        var p1 = Anchor + new Vector2(60, 200);
+        scene.Frame(Touch.Began(0, Anchor));
+        scene.Frame(Touch.Stationary(0, Anchor), Touch.Began(1, p1));
+        scene.Frame(Touch.Stationary(0, Anchor), Touch.Moved(1, p1 + new Vector2(0, 1), new Vector2(0, 1)));
+        Assert.Equal(start, item.Position.Y, 2);
+
+        scene.Frame(Touch.Moved(0, Anchor + new Vector2(0, 480), new Vector2(0, 479)), Touch.Moved(1, p1 + new Vector2(0, 480), new Vector2(0, 479)));
+        Assert.Equal(start + 0.25f, item.Position.Y, 3);
+    }
 }
