@@ -10,19 +10,21 @@ namespace Vidivore.Setup;
 /// menu's root the chosen list is shown and the page bars are hidden; inside an item tab the lists are
 /// hidden and only the bar that fits the tab stays (the page switcher for a category, the placeholder for a
 /// provider); the header's back button appears once there is something to go back to; the switch's labels
-/// follow the chosen list; and the main screen's hint steps aside while the menu is open. Sits on the UI
+/// follow the chosen list; and the main screen's hint and catalogue button step aside while the menu is open. Sits on the UI
 /// root, which stays active while the menu comes and goes.
 /// </summary>
 public sealed class CatalogueMenuState : Component
 {
     public LoadCategories? Browser;
     public BackButtonSelectorMenu? Menu;
+    public Node? MenuPanel;
     public FilterSwitcher? Switcher;
     public Node? BackButton;
     public RectTransform? Title;
     public Label? CategoriesLabel;
     public Label? ProvidersLabel;
     public Node? Hint;
+    public Node? CatalogueButton;
 
     /// <summary>Left edge of the title with and without the back button before it.</summary>
     public float TitleLeftWithBack = 132f;
@@ -30,7 +32,10 @@ public sealed class CatalogueMenuState : Component
 
     public override void LateUpdate()
     {
-        SetShown(Hint, Menu is null || !Menu.MenuState);
+        // While the menu is open its opener and the hint step aside; they come back as the menu slides out.
+        var open = IsMenuOpen();
+        SetShown(Hint, !open);
+        SetShown(CatalogueButton, !open);
         if (!Exists(Browser))
         {
             return;
@@ -78,6 +83,19 @@ public sealed class CatalogueMenuState : Component
         {
             ProvidersLabel!.Color = browser.ProviderMode ? Palette.TextPrimary : Palette.TextSecondary;
         }
+    }
+
+    private bool IsMenuOpen()
+    {
+        if (Menu is null || !Menu.MenuState)
+        {
+            return false;
+        }
+        if (!Node.Exists(MenuPanel) || !MenuPanel!.ActiveSelf)
+        {
+            return false;
+        }
+        return MenuPanel.Get<UiAnimator>() is not { } animator || !animator.IsPlayingClip("Close Menu");
     }
 
     private static string? ShownTab(LoadCategories browser)

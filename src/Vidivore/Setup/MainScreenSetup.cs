@@ -27,9 +27,13 @@ public static class MainScreenSetup
 
         BuildBrand(world, screen);
 
-        var hint = Widgets.Box(world, HintName, screen, new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(900f, 72f));
-        Widgets.Plate(hint, new Vector2(900f, 72f), 36f, Palette.Glass, raycastTarget: false);
-        Widgets.Text(world, "Text", hint, Texts.CatalogueHint, 26f, Palette.GlassText, Alignment.MiddleCenter, left: 24f, right: 24f).Wrap = false;
+        // The hint sits over the catalogue button it points to, so it never meets the other corners' controls.
+        var hintSize = new Vector2(560f, 92f);
+        var hint = Widgets.Rect(world, HintName, screen, new Vector2(1f, 0f), new Vector2(1f, 0f),
+            new Vector2(-60f - hintSize.X, 48f + CatalogueButtonSize.Y + 20f), new Vector2(-60f, 48f + CatalogueButtonSize.Y + 20f + hintSize.Y));
+        Widgets.Plate(hint, hintSize, 24f, Palette.Glass, raycastTarget: false);
+        var hintText = Widgets.Text(world, "Text", hint, Texts.CatalogueHint, 25f, Palette.GlassText, Alignment.MiddleCenter, left: 24f, right: 24f);
+        hintText.LineSpacing = 1.1f;
 
         var catalogue = Widgets.Box(world, CatalogueButtonName, screen, new Vector2(1f, 0f), new Vector2(-60f - CatalogueButtonSize.X / 2f, 48f + CatalogueButtonSize.Y / 2f), CatalogueButtonSize);
         var plate = Widgets.Plate(catalogue, CatalogueButtonSize, CatalogueButtonSize.Y / 2f, Palette.Accent);

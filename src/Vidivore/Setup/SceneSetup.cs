@@ -55,12 +55,14 @@ public static class SceneSetup
 
         chrome.Browser = catalogue.Catalogue;
         chrome.Menu = catalogue.LayerStack;
+        chrome.MenuPanel = catalogue.Menu;
         chrome.Switcher = catalogue.Switcher;
         chrome.BackButton = catalogue.BackButton;
         chrome.Title = catalogue.Title.Node.Get<RectTransform>();
         chrome.CategoriesLabel = catalogue.CategoriesLabel;
         chrome.ProvidersLabel = catalogue.ProvidersLabel;
         chrome.Hint = main.Hint;
+        chrome.CatalogueButton = main.CatalogueButton;
 
         world.Log.Info("Scene set up");
         return new SceneParts(platform, hub, uiRoot, layers, loading, images, main, catalogue, toasts);

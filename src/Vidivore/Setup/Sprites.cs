@@ -167,11 +167,16 @@ public static class Sprites
                 }
             case IconKind.Logo:
                 {
-                    // A slide: the ladder on the left, the chute sweeping down to the right.
-                    var ladder = MathF.Min(Segment(p, new(0.28f, 0.78f), new(0.36f, 0.24f), Stroke), Segment(p, new(0.30f, 0.52f), new(0.46f, 0.52f), Stroke * 0.8f));
-                    var chute = MathF.Min(Segment(p, new(0.36f, 0.24f), new(0.50f, 0.24f), Stroke), Segment(p, new(0.50f, 0.24f), new(0.78f, 0.72f), Stroke));
-                    var ground = Segment(p, new(0.2f, 0.8f), new(0.82f, 0.8f), Stroke * 0.8f);
-                    return MathF.Min(ladder, MathF.Min(chute, ground));
+                    // A swing: two A-frames under a beam, a seat on two ropes.
+                    var w = Stroke * 0.9f;
+                    var d = Segment(p, new(0.16f, 0.26f), new(0.84f, 0.26f), w);
+                    d = MathF.Min(d, Segment(p, new(0.22f, 0.26f), new(0.12f, 0.80f), w));
+                    d = MathF.Min(d, Segment(p, new(0.22f, 0.26f), new(0.32f, 0.80f), w));
+                    d = MathF.Min(d, Segment(p, new(0.78f, 0.26f), new(0.68f, 0.80f), w));
+                    d = MathF.Min(d, Segment(p, new(0.78f, 0.26f), new(0.88f, 0.80f), w));
+                    d = MathF.Min(d, Segment(p, new(0.43f, 0.27f), new(0.43f, 0.62f), w * 0.55f));
+                    d = MathF.Min(d, Segment(p, new(0.57f, 0.27f), new(0.57f, 0.62f), w * 0.55f));
+                    return MathF.Min(d, Segment(p, new(0.39f, 0.64f), new(0.61f, 0.64f), w * 1.1f));
                 }
             default:
                 return 1f;

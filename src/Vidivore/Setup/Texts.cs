@@ -10,7 +10,7 @@ public static class Texts
     public const string AppName = "Vidivore";
     public const string AppTagline = "Планировщик детских площадок";
     public const string CatalogueButton = "Каталог";
-    public const string CatalogueHint = "Выберите оборудование в каталоге и разместите его на площадке";
+    public const string CatalogueHint = "Выберите оборудование в каталоге\nи разместите его на площадке";
     public const string SettingsSoon = "Настройки появятся позже";
 
     // Catalogue menu.

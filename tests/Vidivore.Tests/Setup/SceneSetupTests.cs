@@ -178,20 +178,35 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(1600, 900)]
+    [InlineData(1280, 1024)]
+    [InlineData(2560, 1080)]
     public void The_screens_fit_the_window_and_no_two_sibling_buttons_overlap(int width, int height)
     {
         using var f = new SceneFixture(width, height);
         f.WaitForCategories();
-        f.Parts.Layers.OpenCategoryManager();
-        f.Run(0.5f);
+        f.Frame();
 
-        var window = new Rect(0f, 0f, width, height);
+        var panels = f.Parts.MainScreen.Screen.Children.Where(c => c.ActiveSelf).ToList();
+        for (var i = 0; i < panels.Count; i++)
+        {
+            for (var j = i + 1; j < panels.Count; j++)
+            {
+                var a = panels[i].Get<RectTransform>()!.ScreenRect;
+                var b = panels[j].Get<RectTransform>()!.ScreenRect;
+                Assert.False(Overlap(a, b), $"'{panels[i].Name}' ({a}) and '{panels[j].Name}' ({b}) of the main screen overlap");
+            }
+        }
+
         foreach (var widget in f.Parts.MainScreen.Screen.GetAllInChildren<Widget>().Where(w => w.IsDrawn))
         {
             var r = widget.ScreenRect;
             Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.X + r.Width <= width + 0.5f && r.Y + r.Height <= height + 0.5f,
                 $"'{widget.Node.Name}' ({r}) leaves the {width}x{height} window");
         }
+        AssertNoSiblingButtonsOverlap(f);
+
+        f.Parts.Layers.OpenCategoryManager();
+        f.Run(0.5f);
         var menu = f.Menu.Menu.Get<RectTransform>()!.ScreenRect;
         Assert.True(menu.X >= -0.5f && menu.X + menu.Width <= width && menu.Height >= height - 0.5f, $"the open menu ({menu}) is not on the window");
 
@@ -216,6 +231,7 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
         Assert.True(menu.LayerStack.MenuState);
         Assert.Equal(0f, menu.Menu.Get<RectTransform>()!.ScreenRect.X, 1);
         Assert.False(f.Parts.MainScreen.Hint.ActiveSelf);
+        Assert.False(f.Parts.MainScreen.CatalogueButton.ActiveSelf);
         Assert.False(menu.BackButton.ActiveSelf);
 
         var swings = SceneFixture.Cards(browser.CategoryLayout!)[0];
@@ -267,9 +283,14 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
         Assert.False(menu.Menu.ActiveSelf);
         Assert.False(menu.LayerStack.MenuState);
         Assert.True(f.Parts.MainScreen.Hint.ActiveSelf);
+        Assert.True(f.Parts.MainScreen.CatalogueButton.ActiveSelf);
         Assert.True(f.Parts.MainScreen.SettingsButton.ActiveSelf);
         Assert.DoesNotContain(f.Log, line => line.StartsWith("Error", StringComparison.Ordinal));
     }
+
+    private static bool Overlap(Rect a, Rect b) =>
+        MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X) > 0.5f
+        && MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y) > 0.5f;
 
     private static void AssertNoSiblingButtonsOverlap(SceneFixture f)
     {
@@ -285,9 +306,7 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
                 {
                     var a = list[i].ScreenRect;
                     var b = list[j].ScreenRect;
-                    var overlap = MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X) > 0.5f
-                        && MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y) > 0.5f;
-                    Assert.False(overlap, $"'{list[i].Node.Name}' ({a}) and '{list[j].Node.Name}' ({b}) under '{group.Key.Name}' overlap");
+                    Assert.False(Overlap(a, b), $"'{list[i].Node.Name}' ({a}) and '{list[j].Node.Name}' ({b}) under '{group.Key.Name}' overlap");
                 }
             }
         }
