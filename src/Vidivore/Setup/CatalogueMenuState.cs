@@ -10,7 +10,7 @@ namespace Vidivore.Setup;
 /// menu's root the chosen list is shown and the page bars are hidden; inside an item tab the lists are
 /// hidden and only the bar that fits the tab stays (the page switcher for a category, the placeholder for a
 /// provider); the header's back button appears once there is something to go back to; the switch's labels
-/// follow the chosen list; and the main screen's hint and catalogue button step aside while the menu is open. Sits on the UI
+/// follow the chosen list; the stack keeps its root panel at the bottom; and the main screen's hint and catalogue button step aside while the menu is open. Sits on the UI
 /// root, which stays active while the menu comes and goes.
 /// </summary>
 public sealed class CatalogueMenuState : Component
@@ -18,6 +18,9 @@ public sealed class CatalogueMenuState : Component
     public LoadCategories? Browser;
     public BackButtonSelectorMenu? Menu;
     public Node? MenuPanel;
+
+    /// <summary>The menu's root panel, the bottom entry of its layer stack.</summary>
+    public Node? Root;
     public FilterSwitcher? Switcher;
     public Node? BackButton;
     public RectTransform? Title;
@@ -36,6 +39,7 @@ public sealed class CatalogueMenuState : Component
         var open = IsMenuOpen();
         SetShown(Hint, !open);
         SetShown(CatalogueButton, !open);
+        KeepRootAtBottom();
         if (!Exists(Browser))
         {
             return;
@@ -82,6 +86,25 @@ public sealed class CatalogueMenuState : Component
         if (Exists(ProvidersLabel))
         {
             ProvidersLabel!.Color = browser.ProviderMode ? Palette.TextPrimary : Palette.TextSecondary;
+        }
+    }
+
+    /// <summary>
+    /// A load that ends after the back key already took its loading layer off the stack pops the entry
+    /// below instead; the root panel is put back so the stack never loses its bottom.
+    /// </summary>
+    private void KeepRootAtBottom()
+    {
+        if (Menu is null || !Node.Exists(Root))
+        {
+            return;
+        }
+        var layers = Menu.Layers;
+        if (layers.Count == 0 || !ReferenceEquals(layers[0], Root))
+        {
+            layers.Remove(Root!);
+            layers.Insert(0, Root!);
+            World.Log.Warning("Catalogue menu stack lost its root panel; put it back");
         }
     }
 

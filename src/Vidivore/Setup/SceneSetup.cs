@@ -56,6 +56,7 @@ public static class SceneSetup
         chrome.Browser = catalogue.Catalogue;
         chrome.Menu = catalogue.LayerStack;
         chrome.MenuPanel = catalogue.Menu;
+        chrome.Root = catalogue.Browser;
         chrome.Switcher = catalogue.Switcher;
         chrome.BackButton = catalogue.BackButton;
         chrome.Title = catalogue.Title.Node.Get<RectTransform>();

@@ -288,6 +288,34 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
         Assert.DoesNotContain(f.Log, line => line.StartsWith("Error", StringComparison.Ordinal));
     }
 
+
+    [Fact]
+    public void Back_while_a_tab_loads_returns_to_the_root_and_the_stack_keeps_it_when_the_load_ends()
+    {
+        using var f = new SceneFixture(1280, 720);
+        f.WaitForCategories();
+        f.Parts.Layers.OpenCategoryManager();
+        f.Run(0.5f);
+        var card = SceneFixture.Cards(f.Menu.Catalogue.CategoryLayout!)[0];
+        f.Tap(card);
+        Assert.True(f.Menu.LoadingScreen.ActiveSelf);
+        f.Back();
+        f.RunUntil(() => !f.Menu.Catalogue.InLoading);
+        f.Run(0.2f);
+        Assert.Equal([f.Menu.Browser], f.Menu.LayerStack.Layers);
+        Assert.Equal(Texts.CatalogueTitle, f.Menu.Title.Text);
+
+        // The next tab still goes back to the root instead of closing the menu.
+        f.Tap(SceneFixture.Cards(f.Menu.Catalogue.CategoryLayout!)[1]);
+        f.RunUntil(() => !f.Menu.Catalogue.InLoading && !f.Menu.LoadingScreen.ActiveSelf);
+        f.Back();
+        f.Frame();
+        Assert.True(f.Menu.LayerStack.MenuState);
+        Assert.True(f.Menu.Menu.ActiveSelf);
+        Assert.Equal(Texts.CatalogueTitle, f.Menu.Title.Text);
+        Assert.True(f.Menu.Catalogue.CategoryScrollView!.Node.ActiveSelf);
+    }
+
     private static bool Overlap(Rect a, Rect b) =>
         MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X) > 0.5f
         && MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y) > 0.5f;
