@@ -8,7 +8,7 @@ namespace Vidivore.Setup;
 public static class ToastSetup
 {
     public const string NodeName = "Toasts";
-    public static readonly Vector2 BubbleSize = new(960f, 96f);
+    public static readonly Vector2 BubbleSize = new(820f, 92f);
 
     public static ToastPresenter Build(World world)
     {
@@ -17,13 +17,14 @@ public static class ToastSetup
         var canvas = root.Add<Canvas>();
         canvas.SortOrder = 100;
 
-        var presenter = new ToastPresenter { BottomMargin = 200f };
+        // Above the bottom row of buttons and the hint, whatever the window's shape.
+        var presenter = new ToastPresenter { BottomMargin = 310f };
         var bubble = Widgets.Box(world, "Toast", root, new Vector2(0.5f, 0f), new Vector2(0f, presenter.BottomMargin + BubbleSize.Y / 2f), BubbleSize);
         Widgets.Plate(bubble, BubbleSize, BubbleSize.Y / 2f, new Color(0.1f, 0.12f, 0.15f, 0.92f), raycastTarget: false);
         var group = bubble.Add<CanvasGroup>();
         group.BlocksRaycasts = false;
         group.Interactable = false;
-        var text = Widgets.Text(world, "Text", bubble, "", 32f, Color.White, Alignment.MiddleCenter, left: 40f, right: 40f);
+        var text = Widgets.Text(world, "Text", bubble, "", 30f, Color.White, Alignment.MiddleCenter, left: 40f, right: 40f);
         presenter.Bubble = bubble;
         presenter.Text = text;
         root.Add(presenter);

@@ -186,7 +186,8 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
         f.WaitForCategories();
         f.Frame();
 
-        var panels = f.Parts.MainScreen.Screen.Children.Where(c => c.ActiveSelf).ToList();
+        // The toast bubble (shown only with a message) must not cover the main screen's controls either.
+        var panels = f.Parts.MainScreen.Screen.Children.Where(c => c.ActiveSelf).Append(f.Parts.Toasts.Bubble!).ToList();
         for (var i = 0; i < panels.Count; i++)
         {
             for (var j = i + 1; j < panels.Count; j++)
