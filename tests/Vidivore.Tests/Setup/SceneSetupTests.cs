@@ -29,6 +29,7 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
         ["PlaceOnPlane.mapManager"] = "later: the map view",
         ["PlaceOnPlane.map"] = "later: the map view",
         ["PlaceOnPlane.AdditionalObjPlacer"] = "later: the item bar's group button",
+        ["ChangeScale.Button"] = "later: the scale step button, with its pictures and factors",
         ["ObjectLoadingSystem.ObjectURL_IOS"] = "not used on this platform",
         ["ObjectLoadingSystem.Map"] = "later: the map view",
         // Panels of later features.
