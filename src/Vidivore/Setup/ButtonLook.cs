@@ -14,13 +14,24 @@ public sealed class ButtonLook : Component
     public Color Pressed = Color.White;
     public Color Disabled = Color.White;
 
+    /// <summary>When set, fades the whole button (icon and text too) while it is disabled.</summary>
+    public CanvasGroup? Fade;
+
+    /// <summary>Opacity of <see cref="Fade"/> while disabled.</summary>
+    public float DisabledAlpha = 0.4f;
+
     public override void LateUpdate()
     {
         if (!Exists(Target) || Node.Get<Selectable>() is not { } control)
         {
             return;
         }
-        Target!.Color = !control.IsInteractable ? Disabled
+        var usable = control.IsInteractable;
+        if (Exists(Fade))
+        {
+            Fade!.Alpha = usable ? 1f : DisabledAlpha;
+        }
+        Target!.Color = !usable ? Disabled
             : control.IsPressed ? Pressed
             : IsHovered() ? Hover
             : Normal;

@@ -174,6 +174,9 @@ public static class CatalogueMenuSetup
         var plate = node.Add<Image>();
         plate.Sprite = Sprites.Circle((int)size);
         var button = Widgets.Button(plate, Palette.SurfaceSunken, Color.Lerp(Palette.SurfaceSunken, Palette.Accent, 0.18f), Color.Lerp(Palette.SurfaceSunken, Palette.Accent, 0.35f));
+        var look = node.Get<ButtonLook>()!;
+        look.Disabled = Palette.SurfaceSunken;
+        look.Fade = node.Add<CanvasGroup>();
         Widgets.Icon(world, "Icon", node, icon, size * 0.62f, Palette.TextPrimary, new Vector2(0.5f), Vector2.Zero);
         return (node, button);
     }
@@ -206,6 +209,13 @@ public static class CatalogueMenuSetup
         hit.Color = Color.Clear;
         var button = node.Add<Button>();
         button.TargetGraphic = hit;
+        // The chosen half wears the white highlight; the other one lightens under the pointer.
+        var look = node.Add<ButtonLook>();
+        look.Target = hit;
+        look.Normal = Color.Clear;
+        look.Hover = new Color(1f, 1f, 1f, 0.45f);
+        look.Pressed = new Color(1f, 1f, 1f, 0.75f);
+        look.Disabled = Color.Clear;
 
         var highlightNode = Widgets.Stretch(world, "Highlight", node, 6f, 6f, 6f, 6f);
         var highlight = Widgets.Plate(highlightNode, new Vector2(width - 12f, SwitchHeight - 12f), (SwitchHeight - 12f) / 2f, Palette.Surface, raycastTarget: false);

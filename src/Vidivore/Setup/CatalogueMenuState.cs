@@ -6,12 +6,15 @@ using Vidivore.Shell;
 namespace Vidivore.Setup;
 
 /// <summary>
-/// Keeps the catalogue menu's chrome in step with what the browser shows, after each frame's logic: at the
-/// menu's root the chosen list is shown and the page bars are hidden; inside an item tab the lists are
-/// hidden and only the bar that fits the tab stays (the page switcher for a category, the placeholder for a
-/// provider); the header's back button appears once there is something to go back to; the switch's labels
-/// follow the chosen list; the stack keeps its root panel at the bottom; and the main screen's hint and catalogue button step aside while the menu is open. Sits on the UI
-/// root, which stays active while the menu comes and goes.
+/// Keeps the catalogue menu's chrome in step with what the browser shows, after each frame's logic:
+/// - at the menu's root the chosen list is shown and the page bars are hidden; inside an item tab the
+///   lists are hidden and only the bar that fits the tab stays (the page switcher for a category, the
+///   placeholder for a provider), its page buttons switched off at the first and the last page;
+/// - the header's back button appears once there is something to go back to;
+/// - the switch's labels follow the chosen list;
+/// - the layer stack keeps its root panel at the bottom;
+/// - the main screen's hint and catalogue button step aside while the menu is open.
+/// Sits on the UI root, which stays active while the menu comes and goes.
 /// </summary>
 public sealed class CatalogueMenuState : Component
 {
@@ -26,6 +29,8 @@ public sealed class CatalogueMenuState : Component
     public RectTransform? Title;
     public Label? CategoriesLabel;
     public Label? ProvidersLabel;
+    public Button? PreviousPage;
+    public Button? NextPage;
     public Node? Hint;
     public Node? CatalogueButton;
 
@@ -62,6 +67,10 @@ public sealed class CatalogueMenuState : Component
         else if (isCategory)
         {
             SetShown(browser.FakeSelector, false);
+            // A page button that cannot turn the page looks switched off.
+            var page = browser.PageNumber.GetValueOrDefault(shownTab!);
+            SetUsable(PreviousPage, page > 0);
+            SetUsable(NextPage, !browser.MaxPageNumber.TryGetValue(shownTab!, out var pages) || page + 1 < pages);
         }
         else
         {
@@ -131,6 +140,14 @@ public sealed class CatalogueMenuState : Component
             }
         }
         return null;
+    }
+
+    private static void SetUsable(Button? button, bool usable)
+    {
+        if (Exists(button) && button!.Interactable != usable)
+        {
+            button.Interactable = usable;
+        }
     }
 
     private static void SetShown(Node? node, bool shown)

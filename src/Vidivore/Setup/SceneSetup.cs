@@ -62,6 +62,8 @@ public static class SceneSetup
         chrome.Title = catalogue.Title.Node.Get<RectTransform>();
         chrome.CategoriesLabel = catalogue.CategoriesLabel;
         chrome.ProvidersLabel = catalogue.ProvidersLabel;
+        chrome.PreviousPage = catalogue.PreviousPage;
+        chrome.NextPage = catalogue.NextPage;
         chrome.Hint = main.Hint;
         chrome.CatalogueButton = main.CatalogueButton;
 

@@ -29,6 +29,7 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
         ["PlaceOnPlane.mapManager"] = "later: the map view",
         ["PlaceOnPlane.map"] = "later: the map view",
         ["PlaceOnPlane.AdditionalObjPlacer"] = "later: the item bar's group button",
+        ["ButtonLook.Fade"] = "optional: only the round buttons fade as a whole",
         ["ChangeScale.Button"] = "later: the scale step button, with its pictures and factors",
         ["ObjectLoadingSystem.ObjectURL_IOS"] = "not used on this platform",
         ["ObjectLoadingSystem.Map"] = "later: the map view",
@@ -245,6 +246,8 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
         Assert.True(menu.PageSwitcher.ActiveSelf);
         Assert.False(menu.FakeSelector.ActiveSelf);
         Assert.Equal("1/2", browser.PageText!.Text);
+        Assert.False(menu.PreviousPage.Interactable);
+        Assert.True(menu.NextPage.Interactable);
         var card = f.TabCards(category)[0];
         Assert.Matches(@"^\d{1,3}( \d{3})* ₽$", SceneFixture.Text(card, 5));
         Assert.StartsWith(Texts.SizeLabel + ": ", SceneFixture.Text(card, 2));
@@ -255,6 +258,8 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
         f.Tap(menu.NextPage.Node);
         f.RunUntil(() => !browser.InLoading && browser.PageText.Text == "2/2");
         f.Run(0.6f);
+        Assert.True(menu.PreviousPage.Interactable);
+        Assert.False(menu.NextPage.Interactable);
 
         f.Back();
         f.Frame();
