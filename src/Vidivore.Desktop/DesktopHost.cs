@@ -366,7 +366,18 @@ public sealed class DesktopHost : IDisposable
             var target = camera.TargetTexture!;
             if (target.Width > 0 && target.Height > 0)
             {
-                target.Result = DesktopFrameCapture.RenderOffScreen(camera, target.Width, target.Height, target.TransparentBackground, DrawCameraAlone);
+                var picture = DesktopFrameCapture.RenderOffScreen(camera, target.Width, target.Height, target.TransparentBackground, DrawCameraAlone);
+
+                // The same picture object is refreshed in place, so widgets showing it keep one texture.
+                if (target.Result is { } result && result.Width == picture.Width && result.Height == picture.Height)
+                {
+                    picture.Pixels.CopyTo(result.Pixels, 0);
+                    result.MarkChanged();
+                }
+                else
+                {
+                    target.Result = picture;
+                }
             }
         }
     }
