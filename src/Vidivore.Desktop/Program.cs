@@ -36,7 +36,7 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"cannot read script {ScriptPathOf(args)}: {e.Message}");
             return 2;
@@ -67,8 +67,11 @@ public static class Program
             TestObjects.Build(world);
         }
 
-        Console.Error.WriteLine($"Font: {host.Fonts.Path ?? "built-in"}; data folder: {dataDirectory}");
-        return host.Run(script);
+        Console.Error.WriteLine($"Font: {host.Fonts.Path ?? "built-in"}; data folder: {dataDirectory}; backend: {backend.BaseAddress?.ToString() ?? "none"}");
+        var exitCode = host.Run(script);
+
+        // INTEGRATION POINT: once the embedded backend runs, stop it here (BackendConnection.StopAsync).
+        return exitCode;
 
         static string ScriptPathOf(string[] a) => Array.IndexOf(a, "--script") is var i and >= 0 && i + 1 < a.Length ? a[i + 1] : "";
     }
