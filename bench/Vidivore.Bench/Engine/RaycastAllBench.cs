@@ -7,6 +7,7 @@ namespace Vidivore.Bench.Engine;
 /// <summary>RaycastAll against a field of 2000 boxes, with rays across the field and down into it.</summary>
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
 [MemoryDiagnoser]
+[MedianColumn]
 public class RaycastAllBench
 {
     private World _world = null!;

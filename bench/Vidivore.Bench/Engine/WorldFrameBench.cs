@@ -9,6 +9,7 @@ namespace Vidivore.Bench.Engine;
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
 [MemoryDiagnoser]
+[MedianColumn]
 public class WorldFrameBench
 {
     private World _world = null!;

@@ -20,6 +20,10 @@ public sealed class World
     private readonly List<Node> _destroyedRoots = [];
     private readonly List<Component> _destroyedComponents = [];
     private readonly HookLists _hooks = new();
+    private readonly Action _layoutUi;
+    private readonly Action _uiInput;
+    private readonly Action _pointerEvents;
+    private readonly Action _contacts;
     private long _order;
 
     public World(IClockSource? clock = null)
@@ -29,6 +33,10 @@ public sealed class World
         Physics = new Physics(this);
         Input = new Input(this);
         Ui = new Ui(this);
+        _layoutUi = () => Ui.Layout();
+        _uiInput = () => Ui.ProcessInput(Input);
+        _pointerEvents = Input.DispatchPointerEvents;
+        _contacts = Physics.StepContacts;
     }
 
     public Clock Clock { get; }
@@ -145,7 +153,7 @@ public sealed class World
 
     /// <summary>
     /// A deep copy of a template (or of a live node) with its children and components, under
-    /// <paramref name="parent"/> with the template's local pose, or as a root. Component fields are
+    /// <paramref name="parent"/> with the template's local pose, or as a root at the template's world pose. Component fields are
     /// copied as they are, except that references to nodes and components inside the template point
     /// to their copies, and lists, arrays and dictionaries are copied (their references remapped the
     /// same way). The copies then wake (Awake, OnEnable) when active.
@@ -178,6 +186,11 @@ public sealed class World
             {
                 LogException(clone, nameof(Component.OnInstantiated), ex);
             }
+        }
+        if (parent is null && template.Parent is not null)
+        {
+            // A copy of a child node taken out as a root keeps where the original stands in the world.
+            copy.SetLocalPoseRaw(template.Position, template.Rotation, template.LossyScale);
         }
         copy.JoinWorld(this, parent);
         return copy;
@@ -392,9 +405,9 @@ public sealed class World
             Clock.BeginFrame(dt, realDt);
 
             Input.Snapshot();
-            Guard(Ui.Layout, "Ui.Layout");
-            Guard(() => Ui.ProcessInput(Input), "Ui.ProcessInput");
-            Guard(Input.DispatchPointerEvents, "Pointer events");
+            Guard(_layoutUi, "Ui.Layout");
+            Guard(_uiInput, "Ui.ProcessInput");
+            Guard(_pointerEvents, "Pointer events");
 
             RunStarts();
 
@@ -415,7 +428,7 @@ public sealed class World
                 try
                 {
                     Scheduler.BeginFixedStep();
-                    Guard(Physics.StepContacts, "Trigger contacts");
+                    Guard(_contacts, "Trigger contacts");
                     _hooks.Refresh(_components);
                     foreach (var c in _hooks.FixedUpdate)
                     {

@@ -124,9 +124,9 @@ public sealed class Input
         if (p is null)
         {
             _touches = [];
-            _held = [];
-            _pressed = [];
-            _released = [];
+            _held.Clear();
+            _pressed.Clear();
+            _released.Clear();
             TypedText = "";
             return;
         }

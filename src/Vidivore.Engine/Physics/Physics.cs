@@ -44,10 +44,14 @@ public sealed class Physics
     }
 
     /// <summary>The nearest hit, if any.</summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = -1)
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = -1) =>
+        Raycast(ray, out hit, maxDistance, layerMask, QueriesHitTriggers);
+
+    /// <summary>The nearest hit, choosing whether trigger volumes count.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers)
     {
         var hits = new List<RaycastHit>();
-        CastInto(ray, maxDistance, layerMask, QueriesHitTriggers, hits);
+        CastInto(ray, maxDistance, layerMask, hitTriggers, hits);
         hit = default;
         if (hits.Count == 0)
         {

@@ -30,17 +30,30 @@ public sealed class InputTests
 
     private static string[] Pointer(Probe p) => [.. p.Log.Where(l => l is "Down" or "Drag" or "Up" or "Click")];
 
-    [Fact]
-    public void Press_drag_and_release_on_the_same_collider_make_a_click()
+    [Theory]
+    [InlineData("ended", "Down,Drag,Up,Click", "released on the pressed node: click")]
+    [InlineData("canceled", "Down,Drag,Up", "cancelled by the system: no click")]
+    [InlineData("vanished", "Down,Drag", "finger gone without an end: the press is dropped")]
+    public void A_press_on_a_collider_drags_and_ends_on_the_same_node(string end, string expected, string _)
     {
         var (world, p, o) = Scene();
         world.Input.FeedTouches(Touch.Began(0, Centre));
         world.Frame(0.01f);
         world.Input.FeedTouches(Touch.Moved(0, Centre + new Vector2(5, 0), new Vector2(5, 0)));
         world.Frame(0.01f);
-        world.Input.FeedTouches(Touch.Ended(0, Centre + new Vector2(5, 0)));
+        var at = Centre + new Vector2(5, 0);
+        if (end == "ended")
+        {
+            world.Input.FeedTouches(Touch.Ended(0, at));
+        }
+        else if (end == "canceled")
+        {
+            world.Input.FeedTouches(new Touch(0, at, Vector2.Zero, TouchPhase.Canceled));
+        }
         world.Frame(0.01f);
-        Assert.Equal(["Down", "Drag", "Up", "Click"], Pointer(p));
+        world.Input.FeedTouches(Touch.Ended(0, at));
+        world.Frame(0.01f);
+        Assert.Equal(expected.Split(','), Pointer(p));
         Assert.Empty(Pointer(o));
     }
 

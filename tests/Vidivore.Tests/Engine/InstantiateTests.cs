@@ -129,4 +129,19 @@ public sealed class InstantiateTests
         var hits = world.Physics.RaycastAll(new Ray(new Vector3(0, 0, -10), Vector3.UnitZ));
         Assert.Equal(new[] { a, b }.OrderBy(n => n.Id), hits.Select(h => h.Node).OrderBy(n => n.Id));
     }
+
+    [Fact]
+    public void A_copy_of_a_child_made_a_root_stays_where_the_original_is_in_the_world()
+    {
+        var world = TestWorld.Create();
+        var parent = world.CreateNode("parent");
+        parent.Position = new Vector3(5, 0, 0);
+        parent.EulerAngles = new Vector3(0, 90, 0);
+        var child = world.CreateNode("child", parent);
+        child.LocalPosition = new Vector3(0, 0, 2);
+        var copy = world.Instantiate(child);
+        Assert.Null(copy.Parent);
+        Assert.True(Vector3.Distance(new Vector3(7, 0, 0), copy.Position) < 1e-4f);
+        Assert.Equal(90f, copy.EulerAngles.Y, 3);
+    }
 }

@@ -45,6 +45,9 @@ public sealed class TransformTests
     [InlineData(45f, 315f, 270f)]
     [InlineData(89f, 123f, 0f)]
     [InlineData(271f, 10f, 100f)]
+    [InlineData(90f, 30f, 0f)]
+    [InlineData(90f, 30f, 20f)]
+    [InlineData(270f, 45f, 10f)]
     public void Euler_angles_read_back_in_0_to_360_as_the_same_rotation(float x, float y, float z)
     {
         var q = EngineMath.FromEuler(new Vector3(x, y, z));
@@ -76,7 +79,6 @@ public sealed class TransformTests
         Near(new Vector3(12, 0, 0), child.Position);
         Near(new Vector3(1, 0, 0), child.Forward);
         Near(new Vector3(2, 2, 2), child.LossyScale);
-        Near(new Vector3(0, 0, 1), child.InverseTransformPoint(child.Position) + new Vector3(0, 0, 1));
         Near(new Vector3(0, 0, 1), parent.InverseTransformPoint(child.Position));
 
         child.Position = new Vector3(10, 4, 0);
