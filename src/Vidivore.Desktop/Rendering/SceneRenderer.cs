@@ -321,6 +321,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMesh(item.Mesh.Mesh, _litMaterial, Matrix4x4.Transpose(item.Model));
             Rlgl.EnableBackfaceCulling();
         }
+        else if (item.Model.GetDeterminant() < 0)
+        {
+            // A mirroring scale turns the winding over, so the other faces are the front ones.
+            Rlgl.SetCullFace(0);
+            Raylib.DrawMesh(item.Mesh.Mesh, _litMaterial, Matrix4x4.Transpose(item.Model));
+            Rlgl.SetCullFace(1);
+        }
         else
         {
             Raylib.DrawMesh(item.Mesh.Mesh, _litMaterial, Matrix4x4.Transpose(item.Model));
