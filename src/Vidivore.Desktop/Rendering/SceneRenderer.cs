@@ -392,17 +392,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(camera);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightView.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightView.View));
-        Rlgl.DisableBackfaceCulling();
         for (var i = 0; i < items.Length; i++)
         {
             ref var item = ref items[i];
             if (item.CastShadows && !item.Transparent && lightFrustum.Intersects(item.WorldMin, item.WorldMax))
             {
-                Raylib.DrawMesh(item.Mesh.Mesh, _depthMaterial, Matrix4x4.Transpose(item.Model));
+                // Faces turned away from the light are culled like in the main pass; two-sided ones cast from both sides.
+                if (item.DoubleSided)
+                {
+                    Rlgl.DisableBackfaceCulling();
+                    Raylib.DrawMesh(item.Mesh.Mesh, _depthMaterial, Matrix4x4.Transpose(item.Model));
+                    Rlgl.EnableBackfaceCulling();
+                }
+                else
+                {
+                    Raylib.DrawMesh(item.Mesh.Mesh, _depthMaterial, Matrix4x4.Transpose(item.Model));
+                }
             }
         }
 
-        Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         return lightView.ViewProjection;
