@@ -333,17 +333,41 @@ public sealed class DesktopHost : IDisposable
 
     private void DrawCamera(Camera camera, int width, int height, CameraClear clear, bool withSite, RenderTexture2D? target = null)
     {
+        // A camera on the window may draw into a part of it only (its normalised viewport).
+        (int X, int Y, int Width, int Height)? viewport = null;
+        var part = camera.NormalizedViewport;
+        if (target == null && (part.X > 0 || part.Y > 0 || part.Width < 1 || part.Height < 1))
+        {
+            var x0 = (int)MathF.Round(Math.Clamp(part.X, 0, 1) * width);
+            var y0 = (int)MathF.Round(Math.Clamp(part.Y, 0, 1) * height);
+            var x1 = (int)MathF.Round(Math.Clamp(part.X + part.Width, 0, 1) * width);
+            var y1 = (int)MathF.Round(Math.Clamp(part.Y + part.Height, 0, 1) * height);
+            if (x1 <= x0 || y1 <= y0)
+            {
+                return;
+            }
+
+            viewport = (x0, y0, x1 - x0, y1 - y0);
+        }
+
         var node = camera.Node;
-        var view = new ViewSetup(node.Position, node.Rotation, camera.FieldOfView, (float)width / height, camera.Near, camera.Far, camera.Orthographic, camera.OrthographicSize);
+        var drawWidth = viewport?.Width ?? width;
+        var drawHeight = viewport?.Height ?? height;
+        var view = new ViewSetup(node.Position, node.Rotation, camera.FieldOfView, (float)drawWidth / drawHeight, camera.Near, camera.Far, camera.Orthographic, camera.OrthographicSize);
+        if (viewport is { } v)
+        {
+            Raylib.BeginScissorMode(v.X, height - (v.Y + v.Height), v.Width, v.Height);
+        }
+
         switch (clear)
         {
-            case CameraClear.Skybox when withSite:
+            case CameraClear.Skybox when withSite && viewport == null:
                 _scenery.DrawSky(view, width, height);
                 break;
             case CameraClear.Skybox:
             case CameraClear.SolidColor:
                 var (r, g, b, a) = camera.BackgroundColor.ToBytes();
-                Raylib.ClearBackground(new Raylib_cs.Color(r, g, b, clear == CameraClear.Skybox ? (byte)0 : a));
+                Raylib.ClearBackground(new Raylib_cs.Color(r, g, b, clear == CameraClear.Skybox && viewport == null ? (byte)0 : a));
                 break;
             case CameraClear.DepthOnly:
                 Rlgl.DrawRenderBatchActive();
@@ -353,8 +377,13 @@ public sealed class DesktopHost : IDisposable
                 break;
         }
 
+        if (viewport != null)
+        {
+            Raylib.EndScissorMode();
+        }
+
         var items = _drawList.Gather(_world, camera, withSite ? _scenery.Items : [], _renderer.WhiteTexture);
-        _renderer.Render(view, Light(), items, height, target);
+        _renderer.Render(view, Light(), items, drawHeight, target, viewport);
         _drawList.ReportVisibility();
     }
 
@@ -366,7 +395,18 @@ public sealed class DesktopHost : IDisposable
             var target = camera.TargetTexture!;
             if (target.Width > 0 && target.Height > 0)
             {
-                target.Result = DesktopFrameCapture.RenderOffScreen(camera, target.Width, target.Height, target.TransparentBackground, DrawCameraAlone);
+                var picture = DesktopFrameCapture.RenderOffScreen(camera, target.Width, target.Height, target.TransparentBackground, DrawCameraAlone);
+
+                // The same picture object is refreshed in place, so widgets showing it keep one texture.
+                if (target.Result is { } result && result.Width == picture.Width && result.Height == picture.Height)
+                {
+                    picture.Pixels.CopyTo(result.Pixels, 0);
+                    result.MarkChanged();
+                }
+                else
+                {
+                    target.Result = picture;
+                }
             }
         }
     }

@@ -36,7 +36,7 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"cannot read script {ScriptPathOf(args)}: {e.Message}");
             return 2;
@@ -77,7 +77,7 @@ public static class Program
             TestObjects.Build(world);
         }
 
-        Console.Error.WriteLine($"Font: {host.Fonts.Path ?? "built-in"}; data folder: {dataDirectory}");
+        Console.Error.WriteLine($"Font: {host.Fonts.Path ?? "built-in"}; data folder: {dataDirectory}; backend: {backend.BaseAddress?.ToString() ?? "none"}");
         var exitCode = host.Run(script);
         backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
         return exitCode;

@@ -5,7 +5,8 @@ namespace Vidivore.Desktop;
 
 /// <summary>
 /// A few meshes and widgets for checking the drawing by eye and in the smoke test (option --test-objects):
-/// a selected red box with its outline, a blue cylinder, a see-through green box, a panel with a
+/// a selected red box with its outline, a blue cylinder, a see-through green box, a top view in a
+/// corner of the window (an orthographic camera with a viewport), a panel with a
 /// label, a progress bar and a radial fill, and the <see cref="DiagnosticsProbe"/>.
 /// </summary>
 public static class TestObjects
@@ -35,6 +36,17 @@ public static class TestObjects
         glassRenderer.Material = new Material("Glass") { Color = new Color(0.3f, 0.9f, 0.4f, 0.45f), Transparent = true };
 
         world.CreateNode("Diagnostics Probe").Add<DiagnosticsProbe>();
+
+        var top = world.CreateNode("Test Top View");
+        top.LocalPosition = new Vector3(0.5f, 8f, 4.2f);
+        top.LocalRotation = EngineMath.FromEuler(new Vector3(90, 0, 0));
+        var topCamera = top.Add<Camera>();
+        topCamera.Orthographic = true;
+        topCamera.OrthographicSize = 2.5f;
+        topCamera.ClearFlags = CameraClear.SolidColor;
+        topCamera.BackgroundColor = new Color(0.55f, 0.7f, 0.45f);
+        topCamera.NormalizedViewport = new Rect(0.7f, 0.45f, 0.28f, 0.3f);
+        topCamera.Depth = 1;
 
         var canvasNode = world.CreateNode("Test Canvas");
         canvasNode.Add<Canvas>();

@@ -16,7 +16,7 @@ namespace Vidivore.Bench.Drawing;
 /// meshes behind the camera cost no more than an empty frame. Needs a window: run under xvfb-run.
 /// BenchmarkDotNet runs setup and iterations on the benchmark process's main thread, which owns the GL context.
 /// </summary>
-[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 12)]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 25)]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
 public class DrawingBenchmarks

@@ -5,7 +5,7 @@ namespace Vidivore.Desktop.Input;
 /// <summary>
 /// Mouse to fingers. The left button is finger 0. The modifier held when the button goes down chooses a
 /// two-finger gesture for the whole drag: Shift raises (two fingers close together following the mouse),
-/// Ctrl turns (two fingers far apart circling the press point as the mouse moves left or right), Alt pinches
+/// Ctrl turns (two fingers far apart circling the press point, clockwise as the mouse moves right), Alt pinches
 /// (the spread grows as the mouse moves right). The wheel pinches about the mouse: the fingers go down at
 /// the first notch, spread 10 % per notch and lift six frames after the last notch.
 /// </summary>
@@ -69,7 +69,8 @@ public sealed class TouchEmulator
                 return _tracker.Next(Pair(mouse, GestureShape.CloseSpread(width)));
             case Mode.Turn:
                 {
-                    var angle = (mouse.X - _pivot.X) * GestureShape.TurnDegreesPerPixel * (MathF.PI / 180f);
+                    // Dragging right turns clockwise, like pulling the top of a wheel.
+                    var angle = -(mouse.X - _pivot.X) * GestureShape.TurnDegreesPerPixel * (MathF.PI / 180f);
                     var arm = GestureShape.TurnRadius(width) * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
                     return _tracker.Next([(0, _pivot - arm), (1, _pivot + arm)]);
                 }

@@ -94,7 +94,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// pass binds its own target, so the caller's one is bound again after it); sets each item's world box and
     /// <see cref="DrawItem.Visible"/>.
     /// </summary>
-    public void Render(in ViewSetup view, in LightSetup light, Span<DrawItem> items, float screenHeight, RenderTexture2D? target = null)
+    /// <remarks><paramref name="viewport"/> is a part of the window to draw into (pixels from its bottom left), or null for all of it.</remarks>
+    public void Render(in ViewSetup view, in LightSetup light, Span<DrawItem> items, float screenHeight, RenderTexture2D? target = null, (int X, int Y, int Width, int Height)? viewport = null)
     {
         var frustum = new Frustum(view.ViewProjection);
         _opaque.Clear();
@@ -121,6 +122,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 Raylib.BeginTextureMode(t);
             }
+        }
+
+        if (viewport is { } v)
+        {
+            Rlgl.Viewport(v.X, v.Y, v.Width, v.Height);
         }
 
         var camera = new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective);
@@ -156,6 +162,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         DrawOutlines(view, items, screenHeight);
         Raylib.EndMode3D();
+        if (viewport != null)
+        {
+            // The see-through outlines are drawn for whole-window views only.
+            Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            return;
+        }
+
         DrawOutlinesThrough(view, items, screenHeight, target);
     }
 
@@ -321,6 +334,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMesh(item.Mesh.Mesh, _litMaterial, Matrix4x4.Transpose(item.Model));
             Rlgl.EnableBackfaceCulling();
         }
+        else if (item.Model.GetDeterminant() < 0)
+        {
+            // A mirroring scale turns the winding over, so the other faces are the front ones.
+            Rlgl.SetCullFace(0);
+            Raylib.DrawMesh(item.Mesh.Mesh, _litMaterial, Matrix4x4.Transpose(item.Model));
+            Rlgl.SetCullFace(1);
+        }
         else
         {
             Raylib.DrawMesh(item.Mesh.Mesh, _litMaterial, Matrix4x4.Transpose(item.Model));
@@ -372,17 +392,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(camera);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightView.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightView.View));
-        Rlgl.DisableBackfaceCulling();
         for (var i = 0; i < items.Length; i++)
         {
             ref var item = ref items[i];
             if (item.CastShadows && !item.Transparent && lightFrustum.Intersects(item.WorldMin, item.WorldMax))
             {
-                Raylib.DrawMesh(item.Mesh.Mesh, _depthMaterial, Matrix4x4.Transpose(item.Model));
+                // Faces turned away from the light are culled like in the main pass; two-sided ones cast from both sides.
+                if (item.DoubleSided)
+                {
+                    Rlgl.DisableBackfaceCulling();
+                    Raylib.DrawMesh(item.Mesh.Mesh, _depthMaterial, Matrix4x4.Transpose(item.Model));
+                    Rlgl.EnableBackfaceCulling();
+                }
+                else
+                {
+                    Raylib.DrawMesh(item.Mesh.Mesh, _depthMaterial, Matrix4x4.Transpose(item.Model));
+                }
             }
         }
 
-        Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         return lightView.ViewProjection;

@@ -22,7 +22,7 @@ public sealed class TouchEmulatorTests
     [InlineData("shift drag moves both fingers up", "shift+down 800 450; shift+down 800 350", "0:Moved@733.33,550 1:Moved@866.67,550")]
     [InlineData("letting go of shift mid-drag keeps the raise", "shift+down 800 450; down 800 400", "0:Moved@733.33,500 1:Moved@866.67,500")]
     [InlineData("ctrl press puts two fingers far apart about the press point", "ctrl+down 800 450", "0:Began@400,450 1:Began@1200,450")]
-    [InlineData("ctrl drag 180 px right turns them 90 degrees", "ctrl+down 800 450; ctrl+down 980 450", "0:Moved@800,50 1:Moved@800,850")]
+    [InlineData("ctrl drag 180 px right turns them 90 degrees clockwise", "ctrl+down 800 450; ctrl+down 980 450", "0:Moved@800,850 1:Moved@800,50")]
     [InlineData("alt drag right spreads a pinch", "alt+down 800 450; alt+down 900 450", "0:Moved@500,450 1:Moved@1100,450")]
     [InlineData("first wheel notch puts a pinch down about the mouse", "wheel 1 800 450", "0:Began@600,450 1:Began@1000,450")]
     [InlineData("the notch spreads the pinch by a tenth in the next frame", "wheel 1 800 450; idle", "0:Moved@580,450 1:Moved@1020,450")]
