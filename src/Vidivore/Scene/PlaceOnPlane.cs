@@ -289,12 +289,6 @@ public sealed partial class PlaceOnPlane : Component
         // Filled in when surface editing lands.
     }
 
-    /// <summary>The flag-placing step, every frame while flag mode is on.</summary>
-    public void PlaceMetricFlag()
-    {
-        // Filled in when measuring flags land.
-    }
-
     /// <summary>Enters surface edit mode for <see cref="currentSurface"/>; started by a tap on a surface and by the map view.</summary>
     public void ActivateSurface()
     {
@@ -347,12 +341,6 @@ public sealed partial class PlaceOnPlane : Component
     public void DeleteLastPole()
     {
         // Filled in when surface building lands.
-    }
-
-    /// <summary>Enters (true) or leaves (false) flag mode; bound to the flag control.</summary>
-    public void FlagMode(bool value)
-    {
-        // Filled in when measuring flags land.
     }
 
     /// <summary>Deletes the selection; bound to the edit panel.</summary>

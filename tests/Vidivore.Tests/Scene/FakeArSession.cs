@@ -31,11 +31,15 @@ public sealed class FakeArSession : IArSession
     /// <summary>Number of ray casts asked for so far.</summary>
     public int Casts { get; private set; }
 
-#pragma warning disable CS0067 // The scene's gestures do not listen to tracking notices.
     public event EventHandler<ArPlanesChangedEventArgs>? PlanesChanged;
 
+#pragma warning disable CS0067 // The scene's gestures do not listen to camera frames.
     public event EventHandler? CameraFrameReceived;
 #pragma warning restore CS0067
+
+    /// <summary>Raises one plane notice, as tracking does after an update.</summary>
+    public void Announce(IReadOnlyList<ArPlane> added, IReadOnlyList<ArPlane>? updated = null, IReadOnlyList<ArPlane>? removed = null) =>
+        PlanesChanged?.Invoke(this, new ArPlanesChangedEventArgs(added, updated ?? [], removed ?? []));
 
     /// <summary>An endless horizontal plane at height <paramref name="y"/>.</summary>
     public FakeArSession AddGround(float y) =>
