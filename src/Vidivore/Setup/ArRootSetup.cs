@@ -57,7 +57,10 @@ public static class ArRootSetup
         return hub;
     }
 
-    /// <summary>The cursor: child 0 the item reticle (a white ring), child 1 the surface reticle (a blue ring with cross hairs). Hidden until placement shows it.</summary>
+    /// <summary>
+    /// The cursor: child 0 the item reticle (a white ring), child 1 the surface reticle (a blue ring with
+    /// cross hairs). Both start hidden; placement and surface building show the one they need.
+    /// </summary>
     private static Node BuildCursor(World world, Node root)
     {
         var cursor = world.CreateNode(CursorName, root);
@@ -73,8 +76,7 @@ public static class ArRootSetup
         var ticks = world.CreateNode("Cross Hairs", surface);
         Flat(ticks.Add<MeshRenderer>(), MeshShapes.Ticks(0.05f, 0.3f, 0.025f), Palette.SurfaceReticle);
         surface.SetActive(false);
-
-        cursor.SetActive(false);
+        item.SetActive(false);
         return cursor;
     }
 

@@ -7,8 +7,7 @@ namespace Vidivore.Setup;
 /// <summary>
 /// The main screen over the camera view: the app's name at the top left, the hint at the bottom, the
 /// catalogue button (the one action of this build) at the bottom right, the settings button (shown
-/// disabled until settings exist) at the bottom left, and the model download bar, hidden until a
-/// download runs.
+/// disabled until settings exist) at the bottom left.
 /// </summary>
 public static class MainScreenSetup
 {
@@ -16,7 +15,6 @@ public static class MainScreenSetup
     public const string CatalogueButtonName = "Catalogue Button";
     public const string SettingsButtonName = "Settings Button";
     public const string HintName = "Hint";
-    public const string DownloadBarName = "Download Bar";
 
     public static readonly Vector2 CatalogueButtonSize = new(420f, 120f);
 
@@ -53,9 +51,7 @@ public static class MainScreenSetup
         faded.Alpha = 0.5f;
         faded.Interactable = false;
 
-        var (bar, fill, text) = BuildDownloadBar(world, screen);
-
-        return new MainScreenParts(screen, catalogue, settings, hint, bar, fill, text);
+        return new MainScreenParts(screen, catalogue, settings, hint);
     }
 
     private static void BuildBrand(World world, Node screen)
@@ -71,22 +67,5 @@ public static class MainScreenSetup
         Widgets.Icon(world, "Mark", logo, IconKind.Logo, 64f, Color.White, new Vector2(0.5f), Vector2.Zero);
         Widgets.Text(world, "Name", brand, Texts.AppName, 40f, Palette.GlassText, Alignment.LowerLeft, bold: true, left: 116f, bottom: 54f, right: 20f, top: 10f);
         Widgets.Text(world, "Tagline", brand, Texts.AppTagline, 26f, Palette.GlassTextSoft, Alignment.UpperLeft, left: 116f, bottom: 12f, right: 20f, top: 62f);
-    }
-
-    private static (Node Bar, Image Fill, Label Text) BuildDownloadBar(World world, Node screen)
-    {
-        var size = new Vector2(640f, 76f);
-        var bar = Widgets.Box(world, DownloadBarName, screen, new Vector2(0.5f, 1f), new Vector2(0f, -96f), size);
-        Widgets.Plate(bar, size, 38f, Palette.Glass, raycastTarget: false);
-        var track = Widgets.Rect(world, "Track", bar, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(28f, 14f), new Vector2(-28f, 24f));
-        Widgets.Plate(track, new Vector2(size.X - 56f, 10f), 5f, new Color(1f, 1f, 1f, 0.22f), raycastTarget: false);
-        var fillNode = Widgets.Stretch(world, "Fill", track);
-        var fill = Widgets.Plate(fillNode, new Vector2(size.X - 56f, 10f), 5f, Palette.GreenBar, raycastTarget: false);
-        fill.ImageType = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        var text = Widgets.Text(world, "Text", bar, Texts.ModelLoading, 28f, Palette.GlassText, Alignment.MiddleCenter, left: 28f, bottom: 26f, right: 28f, top: 6f);
-        bar.SetActive(false);
-        return (bar, fill, text);
     }
 }

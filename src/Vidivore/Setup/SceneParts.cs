@@ -15,5 +15,6 @@ public sealed record SceneParts(
     LoadingScreenController Loading,
     ImageLoader Images,
     MainScreenParts MainScreen,
+    PlaceModeParts PlaceMode,
     CatalogueMenuParts Catalogue,
     ToastPresenter Toasts);

@@ -35,12 +35,14 @@ public static class SceneSetup
         var chrome = uiRoot.Add<CatalogueMenuState>();
 
         var main = MainScreenSetup.Build(world, uiRoot, layers);
+        var placing = PlaceModeSetup.Build(world, uiRoot, hub);
         var catalogue = CatalogueMenuSetup.Build(world, uiRoot, hub, loading);
         var toasts = ToastSetup.Build(world);
 
         layers.mainScreen = main.Screen;
         layers.categoryManager = catalogue.Menu;
         layers.settingsButton = main.SettingsButton;
+        layers.PlaceMode = placing.Panel;
         layers.backButtonSelectorMenu = catalogue.LayerStack;
         layers.ARManager = hub;
         layers.arSession = platform.Get<IArSession>();
@@ -50,8 +52,8 @@ public static class SceneSetup
         catalogue.Catalogue.imageLoader = images;
 
         hub.LayerManager = layers;
-        hub.StatusBar = main.DownloadFill;
-        hub.TextBar = main.DownloadText;
+        hub.StatusBar = placing.DownloadFill;
+        hub.TextBar = placing.DownloadText;
 
         chrome.Browser = catalogue.Catalogue;
         chrome.Menu = catalogue.LayerStack;
@@ -68,6 +70,6 @@ public static class SceneSetup
         chrome.CatalogueButton = main.CatalogueButton;
 
         world.Log.Info("Scene set up");
-        return new SceneParts(platform, hub, uiRoot, layers, loading, images, main, catalogue, toasts);
+        return new SceneParts(platform, hub, uiRoot, layers, loading, images, main, placing, catalogue, toasts);
     }
 }

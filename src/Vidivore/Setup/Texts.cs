@@ -36,6 +36,10 @@ public static class Texts
     public const string SearchResultsLabel = "Найдено";
     public const string ChooseObjectLabel = "Выберите объект";
 
+    // Placing an item.
+    public const string PlaceHint = "Наведите камеру на площадку и коснитесь экрана,\nчтобы поставить оборудование";
+    public const string CancelPlacement = "Отмена";
+
     // Placement progress and project restore messages.
     public const string ModelLoading = "Загрузка модели…";
     public const string ModelLoadError = "Не удалось загрузить модель";

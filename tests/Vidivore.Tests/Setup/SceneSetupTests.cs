@@ -59,7 +59,6 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
         ["LayerManager.settingsTab"] = "later: settings",
         ["LayerManager.shopcartTab"] = "later: the cart",
         ["LayerManager.webViewTab"] = "later: the shop view",
-        ["LayerManager.PlaceMode"] = "later: the place-mode bar",
         ["LayerManager.lockBlueprintButton"] = "later: blueprints",
         ["LayerManager.lockedBlueprintSprite"] = "later: blueprints",
         ["LayerManager.unlockedBlueprintSprite"] = "later: blueprints",
