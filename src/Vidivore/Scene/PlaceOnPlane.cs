@@ -271,12 +271,6 @@ public sealed partial class PlaceOnPlane : Component
 
     // ---- handlers and commands of placement, surfaces, flags and editing ----
 
-    /// <summary>The place-mode step, every frame while an item is being placed.</summary>
-    public void PlaceObject()
-    {
-        // Filled in when placement lands.
-    }
-
     /// <summary>The surface-building step, every frame while surface mode is on.</summary>
     public void CreateSurface()
     {
@@ -293,18 +287,6 @@ public sealed partial class PlaceOnPlane : Component
     public void ActivateSurface()
     {
         // Filled in when surface editing lands.
-    }
-
-    /// <summary>Starts placing a catalogue item; called by an item card's choose action.</summary>
-    public void SetObjectToPlace(string objectURL, uint version, uint CRC, SAFInformation info)
-    {
-        // Filled in when placement lands.
-    }
-
-    /// <summary>Cancels the placement; bound to a scene control and run on the back key.</summary>
-    public void BackInPlaceObject()
-    {
-        // Filled in when placement lands.
     }
 
     /// <summary>Rebuilds a project in the scene; called by the project library, the server projects and map placement.</summary>
