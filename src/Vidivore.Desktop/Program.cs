@@ -71,7 +71,7 @@ public static class Program
         }
 
         using var owned = host;
-        AppScene.Build(world, session);
+        AppScene.Build(world, session, dataDirectory, backend.FallbackModel);
         if (options.TestObjects)
         {
             TestObjects.Build(world);

@@ -69,7 +69,9 @@ public static class SceneSetup
         chrome.Hint = main.Hint;
         chrome.CatalogueButton = main.CatalogueButton;
 
+        var parts = new SceneParts(platform, hub, uiRoot, layers, loading, images, main, placing, catalogue, toasts);
+        PlacementSetup.Build(parts);
         world.Log.Info("Scene set up");
-        return new SceneParts(platform, hub, uiRoot, layers, loading, images, main, placing, catalogue, toasts);
+        return parts;
     }
 }
