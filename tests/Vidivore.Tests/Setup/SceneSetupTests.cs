@@ -187,25 +187,15 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
         f.WaitForCategories();
         f.Frame();
 
-        // The toast bubble (shown only with a message) must not cover the main screen's controls either.
-        var panels = f.Parts.MainScreen.Screen.Children.Where(c => c.ActiveSelf).Append(f.Parts.Toasts.Bubble!).ToList();
-        for (var i = 0; i < panels.Count; i++)
-        {
-            for (var j = i + 1; j < panels.Count; j++)
-            {
-                var a = panels[i].Get<RectTransform>()!.ScreenRect;
-                var b = panels[j].Get<RectTransform>()!.ScreenRect;
-                Assert.False(Overlap(a, b), $"'{panels[i].Name}' ({a}) and '{panels[j].Name}' ({b}) of the main screen overlap");
-            }
-        }
-
-        foreach (var widget in f.Parts.MainScreen.Screen.GetAllInChildren<Widget>().Where(w => w.IsDrawn))
-        {
-            var r = widget.ScreenRect;
-            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.X + r.Width <= width + 0.5f && r.Y + r.Height <= height + 0.5f,
-                $"'{widget.Node.Name}' ({r}) leaves the {width}x{height} window");
-        }
+        // The toast bubble (shown only with a message) must not cover the screens' controls either.
+        AssertPanelsApartAndInside(f.Parts.MainScreen.Screen, f.Parts.Toasts.Bubble!, width, height);
         AssertNoSiblingButtonsOverlap(f);
+        f.Parts.Layers.MainScreenState(false);
+        f.Parts.Layers.PlaceModeState(true);
+        AssertPanelsApartAndInside(f.Parts.PlaceMode.Panel, f.Parts.Toasts.Bubble!, width, height);
+        AssertNoSiblingButtonsOverlap(f);
+        f.Parts.Layers.PlaceModeState(false);
+        f.Parts.Layers.MainScreenState(true);
 
         f.Parts.Layers.OpenCategoryManager();
         f.Run(0.5f);
@@ -320,6 +310,27 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
         Assert.True(f.Menu.Menu.ActiveSelf);
         Assert.Equal(Texts.CatalogueTitle, f.Menu.Title.Text);
         Assert.True(f.Menu.Catalogue.CategoryScrollView!.Node.ActiveSelf);
+    }
+
+    /// <summary>The screen's parts lie apart from each other and from <paramref name="extra"/>, and all its drawn widgets inside the window.</summary>
+    private static void AssertPanelsApartAndInside(Node screen, Node extra, int width, int height)
+    {
+        var panels = screen.Children.Where(c => c.ActiveSelf).Append(extra).ToList();
+        for (var i = 0; i < panels.Count; i++)
+        {
+            for (var j = i + 1; j < panels.Count; j++)
+            {
+                var a = panels[i].Get<RectTransform>()!.ScreenRect;
+                var b = panels[j].Get<RectTransform>()!.ScreenRect;
+                Assert.False(Overlap(a, b), $"'{panels[i].Name}' ({a}) and '{panels[j].Name}' ({b}) of '{screen.Name}' overlap");
+            }
+        }
+        foreach (var widget in screen.GetAllInChildren<Widget>().Where(w => w.IsDrawn))
+        {
+            var r = widget.ScreenRect;
+            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.X + r.Width <= width + 0.5f && r.Y + r.Height <= height + 0.5f,
+                $"'{widget.Node.Name}' ({r}) of '{screen.Name}' leaves the {width}x{height} window");
+        }
     }
 
     private static bool Overlap(Rect a, Rect b) =>
