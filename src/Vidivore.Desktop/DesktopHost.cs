@@ -24,6 +24,11 @@ public sealed class DesktopHost : IDisposable
     private const float StepMetres = 0.25f;
     private const float StepDegrees = 5f;
 
+    private static readonly (KeyboardKey, Key)[] EditingKeys =
+    [
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+    ];
+
     private readonly World _world;
     private readonly SimulatedArSession _session;
     private readonly FontLibrary _fonts;
@@ -169,6 +174,18 @@ public sealed class DesktopHost : IDisposable
             if (Raylib.IsKeyReleased(raylibKey))
             {
                 released.Add(key);
+            }
+        }
+
+        // Held editing keys repeat while a text field is being edited.
+        if (_world.Ui.IsEditingText)
+        {
+            foreach (var (raylibKey, key) in EditingKeys)
+            {
+                if (Raylib.IsKeyPressedRepeat(raylibKey))
+                {
+                    pressed.Add(key);
+                }
             }
         }
 

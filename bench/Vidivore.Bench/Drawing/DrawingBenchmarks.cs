@@ -94,7 +94,10 @@ public class DrawingBenchmarks
         _rawShadow = RawShadowTarget(2048);
         var basis = Matrix4x4.CreateLookAtLeftHanded(Vector3.Zero, _light.Direction, Vector3.UnitY);
         Matrix4x4.Invert(basis, out var toWorld);
-        _lightView = new ViewSetup(new Vector3(0, 0, 12) - _light.Direction * 100f, Quaternion.CreateFromRotationMatrix(toWorld), 60, 1, 1, 200, true, 20);
+        // The same light box as our renderer puts round this view (centred 0.6 x its range ahead of the camera),
+        // so both shadow maps cover the same ground; the raw loop draws every mesh into it, ours skips those outside.
+        var focus = cameraNode.Position + new Vector3(0, 0, 1) * (_renderer.ShadowRange * 0.6f);
+        _lightView = new ViewSetup(focus - _light.Direction * 100f, Quaternion.CreateFromRotationMatrix(toWorld), 60, 1, 1, 200, true, _renderer.ShadowRange);
     }
 
     [GlobalCleanup]
