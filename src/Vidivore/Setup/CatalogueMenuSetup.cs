@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vidivore.Catalogue;
 using Vidivore.Engine;
-using Vidivore.Records;
 using Vidivore.Scene;
 using Vidivore.Shell;
 
@@ -38,9 +37,6 @@ public static class CatalogueMenuSetup
     public const string CategoryIdURL = "/category";
     public const string ProvidersURL = "/providers";
     public const string AllSafURL = "/saf";
-
-    /// <summary>Storage path of the model taken by items that have none of their own.</summary>
-    public const string FallbackBundlePath = "bundles/android/fallback_model";
 
     public static CatalogueMenuParts Build(World world, Node uiRoot, PlaceOnPlane hub, LoadingScreenController loading)
     {
@@ -94,7 +90,7 @@ public static class CatalogueMenuSetup
         browser.SingleCardGroup = CatalogueTemplates.SingleCardGroup(world, browser, backMenu, loading);
         browser.DoubleCardGroup = CatalogueTemplates.DoubleCardGroup(world, browser, backMenu, loading);
         browser.ItemScrollView = CatalogueTemplates.ItemScrollView(world, bodyHeight - PageBarHeight);
-        browser.ItemElement = CatalogueTemplates.ItemElement(world, hub, Tools.ServerStorageURL + FallbackBundlePath);
+        browser.ItemElement = CatalogueTemplates.ItemElement(world, hub);
         browser.backButtonSelectorMenu = backMenu;
         browser.loadingScreenController = loading;
         browser.LocalURL = false;

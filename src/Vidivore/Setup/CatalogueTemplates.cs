@@ -76,10 +76,10 @@ public static class CatalogueTemplates
     public const float ContentInitialHeight = 20f + 3f * ItemHeight + 2f * ItemSpacing + 20f;
 
     /// <summary>
-    /// An item card. Choosing it hands the card's item to placement; the card's own bundle fields name the
-    /// model taken when the item has none.
+    /// An item card. Choosing it hands the card's item to placement; the placement set-up gives the card's
+    /// own bundle fields the model taken when the item has none.
     /// </summary>
-    public static Node ItemElement(World world, PlaceOnPlane hub, string fallbackBundleUrl)
+    public static Node ItemElement(World world, PlaceOnPlane hub)
     {
         var size = new Vector2(RowWidth, ItemHeight);
         var card = Widgets.Template("Item Element", size);
@@ -87,7 +87,6 @@ public static class CatalogueTemplates
         var button = Widgets.Button(plate, Palette.Surface, Color.Lerp(Palette.Surface, Palette.Accent, 0.06f), Color.Lerp(Palette.Surface, Palette.Accent, 0.14f));
         var spawner = card.Add<ObjectLoadingSystem>();
         spawner.ARManager = hub;
-        spawner.ObjectURL_Android = fallbackBundleUrl;
         button.OnClick.AddListener(spawner, static s => s.SpawnSceneObject());
 
         const float Left = ItemPicture + 42f;

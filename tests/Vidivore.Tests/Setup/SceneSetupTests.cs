@@ -31,6 +31,9 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
         ["PlaceOnPlane.AdditionalObjPlacer"] = "later: the item bar's group button",
         ["ButtonLook.Fade"] = "optional: only the round buttons fade as a whole",
         ["ChangeScale.Button"] = "later: the scale step button, with its pictures and factors",
+        ["ARCursorFloating.obj"] = "state: the named object riding on the floating cursor",
+        ["ARCursorFloating.buttons"] = "later: the floating selection's edit buttons",
+        ["ARCursorFloating.MapController"] = "later: the map view",
         ["ObjectLoadingSystem.ObjectURL_IOS"] = "not used on this platform",
         ["ObjectLoadingSystem.Map"] = "later: the map view",
         // Panels of later features.
