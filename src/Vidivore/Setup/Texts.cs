@@ -11,7 +11,6 @@ public static class Texts
     public const string AppTagline = "Планировщик детских площадок";
     public const string CatalogueButton = "Каталог";
     public const string CatalogueHint = "Выберите оборудование в каталоге\nи разместите его на площадке";
-    public const string SettingsSoon = "Настройки появятся позже";
 
     // Catalogue menu.
     public const string CatalogueTitle = "Каталог";
@@ -46,4 +45,10 @@ public static class Texts
     public const string GeoPlaceMessage = "Проект размещён по сохранённым координатам";
     public const string LoadingPlaygroundsCompleteMessage = "Проект загружен";
     public const string TooFarMessage = "Вы слишком далеко от места проекта";
+
+    // Model scale and measuring flags.
+    public const string ScaleButtonCaption = "Масштаб";
+    public const string FlagButtonCaption = "Флажок";
+    public const string FlagHint = "Наведите центр экрана на землю и коснитесь экрана, чтобы поставить флажок";
+    public const string FlagCancel = "Отмена";
 }
