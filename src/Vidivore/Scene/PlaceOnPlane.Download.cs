@@ -12,6 +12,8 @@ public sealed partial class PlaceOnPlane
     // The bar is full at 77 % of the download: the rest is the unpacking, which reports no progress.
     private const float FullBarProgress = 0.77f;
 
+    private static readonly Color SelectionOutline = new(1f, 0.85f, 0.1f);
+
     /// <summary>
     /// The model download of one catalogue item, started by <see cref="SetObjectToPlace"/> and kept in
     /// <see cref="dnc"/>. Clears outdated cached versions named in the cache record file, fetches the bundle
@@ -104,21 +106,33 @@ public sealed partial class PlaceOnPlane
             }
             var record = template.Get<SAFInformation>() ?? template.Add<SAFInformation>();
             record.SAF = info.SAF;
+            if (template.Get<OutlineHighlight>() is null)
+            {
+                // Selecting a placed item switches its outline on; bundles do not bring one.
+                var outline = template.Add<OutlineHighlight>();
+                outline.OutlineColor = SelectionOutline;
+                outline.OutlineWidth = 4f;
+                outline.Enabled = false;
+            }
             objectToPlace = template;
             bundle.Release();
         }
         finally
         {
-            if (!fetch.IsCompleted)
+            if (bundle is null)
             {
-                // Stopped while the fetch runs: cancel it and free a bundle that still arrives.
-                cancellation.Cancel();
+                // Stopped before the result was taken (or the fetch failed): cancel a fetch still running and
+                // free a bundle that arrives all the same.
+                if (!fetch.IsCompleted)
+                {
+                    cancellation.Cancel();
+                }
                 _ = DisposeWhenDone(fetch, cancellation);
             }
             else
             {
                 cancellation.Dispose();
-                if (bundle is not null && !bundle.IsReleased)
+                if (!bundle.IsReleased)
                 {
                     bundle.Dispose();
                 }
