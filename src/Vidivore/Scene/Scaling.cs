@@ -6,7 +6,7 @@ namespace Vidivore.Scene;
 /// <summary>
 /// Free pinch scaling of one floating-cursor item: while the shared <see cref="Figure"/> is drawn and
 /// visible, two fingers spread or pinch its local scale from the size it had when the second finger landed.
-/// The item becomes the figure through <c>OnClickForScaling</c>.
+/// The item becomes the figure through <see cref="OnClickForScaling"/>.
 /// </summary>
 public sealed class Scaling : Component
 {
