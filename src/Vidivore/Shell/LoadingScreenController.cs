@@ -45,7 +45,13 @@ public sealed class LoadingScreenController : Component
     /// <summary>Takes the panel off the stack and the screen.</summary>
     public void HideLoadingScreen()
     {
-        Menu?.RemoveTopLayer();
+        // Only the loading layer comes off the stack. The back key may already have taken it while the load
+        // ran; popping whatever is on top then would remove the open tab or the menu's root panel.
+        if (Menu is { Layers.Count: > 0 } menu && menu.Layers[^1] is { } top
+            && (ReferenceEquals(top, loadingScreen) || top.Name == BackButtonSelectorMenu.LoadingLayerName))
+        {
+            menu.RemoveTopLayer();
+        }
         MenuAnimation.SetActive(loadingScreen, false);
     }
 

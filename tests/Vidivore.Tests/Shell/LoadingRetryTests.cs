@@ -55,4 +55,22 @@ public class LoadingRetryTests
         Assert.Equal(0, clicks);
         Assert.True(f.Loading.ActiveSelf && f.Progress.ActiveSelf);
     }
+
+    [Fact]
+    public void A_load_that_ends_after_the_back_key_took_its_loading_layer_keeps_the_stack()
+    {
+        var f = new ShellFixture();
+        f.Layers.OpenCategoryManager();
+        f.Frame();
+        f.Tab.SetActive(true);
+        f.Stack(f.Root, f.Tab);
+        f.Controller.ShowLoadingProcess();
+        f.PressBack();
+        Assert.Equal([f.Root], f.Menu.Layers);
+
+        f.Controller.HideLoadingScreen();
+
+        Assert.Equal([f.Root], f.Menu.Layers);
+        Assert.False(f.Loading.ActiveSelf);
+    }
 }
