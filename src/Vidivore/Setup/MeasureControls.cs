@@ -4,13 +4,16 @@ using Vidivore.Scene;
 namespace Vidivore.Setup;
 
 /// <summary>
-/// Shows the flag bar (hint and cancel button) exactly while the registry places a flag, and lets the back
-/// key leave flag mode. Sits on a node that stays active, beside the bar it shows.
+/// Shows the measuring controls for the moment: the scale and flag buttons with the main screen and while an
+/// item is edited (the main screen is hidden then), the flag bar (hint and cancel button) exactly while a flag
+/// is placed; the back key leaves flag mode. Sits on a node that stays active.
 /// </summary>
-public sealed class FlagModeBar : Component
+public sealed class MeasureControls : Component
 {
     public PlaceOnPlane? Hub;
-    public Node? Bar;
+    public Node? MainScreen;
+    public Node? Buttons;
+    public Node? FlagBar;
 
     public override void Update()
     {
@@ -22,13 +25,21 @@ public sealed class FlagModeBar : Component
 
     public override void LateUpdate()
     {
-        if (!Exists(Hub) || !Node.Exists(Bar))
+        if (!Exists(Hub))
         {
             return;
         }
-        if (Bar!.ActiveSelf != Hub!.flagMode)
+        var hub = Hub!;
+        bool main = Node.Exists(MainScreen) && MainScreen!.ActiveSelf;
+        Show(Buttons, (main || hub.editMode) && !hub.flagMode && !hub.placeMode);
+        Show(FlagBar, hub.flagMode);
+    }
+
+    private static void Show(Node? node, bool visible)
+    {
+        if (Node.Exists(node) && node!.ActiveSelf != visible)
         {
-            Bar.SetActive(Hub.flagMode);
+            node.SetActive(visible);
         }
     }
 }

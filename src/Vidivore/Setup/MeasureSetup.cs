@@ -5,12 +5,13 @@ using Vidivore.Scene;
 namespace Vidivore.Setup;
 
 /// <summary>
-/// Measuring and scale: the model scale step button and the flag button on the main screen, the flag bar
+/// Measuring and scale: the model scale step button and the flag button on a layer over the main screen, the flag bar
 /// shown while a flag is placed, the flag template, the size selector of the floating cursor's items (with
 /// its opener, hidden until the floating cursor is used), the pinch scaling and the ground distance.
 /// </summary>
 public static class MeasureSetup
 {
+    public const string ButtonsName = "Measure Buttons";
     public const string ScaleButtonName = "Scale Button";
     public const string FlagButtonName = "Flag Button";
     public const string FlagBarName = "Flag Bar";
@@ -36,12 +37,21 @@ public static class MeasureSetup
         ArgumentNullException.ThrowIfNull(parts);
         var hub = parts.Hub;
         var world = hub.World;
-        var screen = parts.MainScreen.Screen;
         var pictures = ModelScaleLabels.Select(ScalePicture).ToArray();
 
-        BuildScaleStep(world, hub, screen, pictures);
-        BuildFlagButton(world, hub, screen);
-        BuildFlagBar(world, hub, parts.UiRoot);
+        // The buttons keep their own layer just above the main screen: the main screen is hidden while an item
+        // is edited, and the scale must stay at hand then.
+        var buttons = Widgets.Stretch(world, ButtonsName, parts.UiRoot);
+        buttons.SetSiblingIndex(parts.MainScreen.Screen.SiblingIndex + 1);
+        BuildScaleStep(world, hub, buttons, pictures);
+        BuildFlagButton(world, hub, buttons);
+        var bar = BuildFlagBar(world, hub, parts.UiRoot);
+
+        var controls = parts.UiRoot.Add<MeasureControls>();
+        controls.Hub = hub;
+        controls.MainScreen = parts.MainScreen.Screen;
+        controls.Buttons = buttons;
+        controls.FlagBar = bar;
         hub.MetricFlag = FlagTemplate(world);
         BuildSizeSelector(world, hub, parts.UiRoot, pictures);
 
@@ -85,7 +95,7 @@ public static class MeasureSetup
         Caption(world, node, Texts.FlagButtonCaption);
     }
 
-    private static void BuildFlagBar(World world, PlaceOnPlane hub, Node uiRoot)
+    private static Node BuildFlagBar(World world, PlaceOnPlane hub, Node uiRoot)
     {
         var size = new Vector2(1180f, 120f);
         var bar = Widgets.Box(world, FlagBarName, uiRoot, new Vector2(0.5f, 0f), new Vector2(0f, 48f + size.Y / 2f), size);
@@ -99,10 +109,7 @@ public static class MeasureSetup
         button.OnClick.AddListener(hub, h => h.FlagMode(false));
         Widgets.Text(world, "Text", cancel, Texts.FlagCancel, 30f, Palette.TextPrimary, Alignment.MiddleCenter, bold: true);
         bar.SetActive(false);
-
-        var shows = uiRoot.Add<FlagModeBar>();
-        shows.Hub = hub;
-        shows.Bar = bar;
+        return bar;
     }
 
     /// <summary>The floating cursor's size selector: an opener and a row of size buttons to its right, both hidden at first.</summary>

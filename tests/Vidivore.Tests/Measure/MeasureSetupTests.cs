@@ -89,4 +89,30 @@ public sealed class MeasureSetupTests
         Assert.Equal(1f, scale.GetActiveScale());
         Assert.Same(first, button.Get<Image>()!.Sprite);
     }
+
+    [Fact]
+    public void The_measuring_buttons_stay_at_hand_while_an_item_is_edited_and_step_aside_while_a_flag_is_placed()
+    {
+        using var f = new SetupScene();
+        var hub = f.Parts.Hub;
+        var buttons = Named(f, MeasureSetup.ButtonsName);
+        f.Frame();
+        Assert.True(buttons.ActiveInHierarchy);
+
+        // What selecting an item does to the screens.
+        hub.editMode = true;
+        f.Parts.Layers.MainScreenState(false);
+        f.Frame();
+        Assert.True(buttons.ActiveInHierarchy);
+
+        f.Tap(Named(f, MeasureSetup.FlagButtonName));
+        f.Frame();
+        Assert.False(buttons.ActiveSelf);
+
+        hub.FlagMode(false);
+        hub.editMode = false;
+        f.Parts.Layers.MainScreenState(false);
+        f.Frame();
+        Assert.False(buttons.ActiveSelf);
+    }
 }
