@@ -20,6 +20,17 @@ public sealed class ButtonLook : Component
     /// <summary>Opacity of <see cref="Fade"/> while disabled.</summary>
     public float DisabledAlpha = 0.4f;
 
+    public override void Start()
+    {
+        // This look replaces the control's own state tint, so the two do not darken the plate twice.
+        if (Node.Get<Selectable>() is { } control)
+        {
+            control.NormalColor = Color.White;
+            control.PressedColor = Color.White;
+            control.DisabledColor = Color.White;
+        }
+    }
+
     public override void LateUpdate()
     {
         if (!Exists(Target) || Node.Get<Selectable>() is not { } control)
