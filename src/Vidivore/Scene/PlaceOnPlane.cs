@@ -325,30 +325,6 @@ public sealed partial class PlaceOnPlane : Component
         // Filled in when surface building lands.
     }
 
-    /// <summary>Deletes the selection; bound to the edit panel.</summary>
-    public void DeleteActiveObject()
-    {
-        // Filled in when the editing commands land.
-    }
-
-    /// <summary>Deselects; bound to the edit panel.</summary>
-    public void DisableActiveObject()
-    {
-        // Filled in when the editing commands land.
-    }
-
-    /// <summary>Removes every placed thing; bound to a scene control, also called by the cart and the shop.</summary>
-    public void DeleteAllObjects()
-    {
-        // Filled in when the editing commands land.
-    }
-
-    /// <summary>Toggles select-all; bound to the select-all control.</summary>
-    public void SelectAll()
-    {
-        // Filled in when the editing commands land.
-    }
-
     // ---- gestures ----
 
     /// <summary>
