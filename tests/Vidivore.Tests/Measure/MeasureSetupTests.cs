@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vidivore.Engine;
+using Vidivore.Scene;
 using Vidivore.Setup;
 using SetupScene = Vidivore.Tests.Setup.SceneFixture;
 
@@ -114,5 +115,23 @@ public sealed class MeasureSetupTests
         f.Parts.Layers.MainScreenState(false);
         f.Frame();
         Assert.False(buttons.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_size_selector_takes_its_hidden_size_buttons_and_the_floating_cursor_at_start()
+    {
+        using var f = new SetupScene();
+        f.Frame();
+        var manager = Named(f, MeasureSetup.ScaleManagerName).Get<ScaleManager>()!;
+
+        Assert.Equal(MeasureSetup.ItemSizes.Length, manager.buttons.Count);
+        Assert.All(manager.buttons, b => Assert.False(b.Node.ActiveSelf));
+        Assert.Same(f.Parts.Hub.Node.Get<ARCursorFloating>(), manager.cursor);
+        Assert.Same(manager.ScaleSprites[0], manager.ScaleOpener!.Sprite);
+        Assert.False(manager.ScaleOpener.Node.ActiveSelf);
+
+        manager.OpenCloseScaleTab();
+
+        Assert.All(manager.buttons, b => Assert.True(b.Node.ActiveInHierarchy));
     }
 }
