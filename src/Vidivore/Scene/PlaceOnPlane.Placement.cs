@@ -84,7 +84,8 @@ public sealed partial class PlaceOnPlane
             return;
         }
         var touch = input.GetTouch(0);
-        if (input.IsPointerOverWidget(touch.FingerId) || touch.Phase != TouchPhase.Began)
+        // The phase first: it spares the widget hit test on every frame a finger is held.
+        if (touch.Phase != TouchPhase.Began || input.IsPointerOverWidget(touch.FingerId))
         {
             return;
         }
