@@ -51,4 +51,12 @@ public static class Texts
     public const string FlagButtonCaption = "Флажок";
     public const string FlagHint = "Наведите центр экрана на землю и коснитесь экрана, чтобы поставить флажок";
     public const string FlagCancel = "Отмена";
+
+    // Editing placed things.
+    public const string EditDelete = "Удалить";
+    public const string EditDone = "Готово";
+    public const string EditSelectAll = "Выбрать всё";
+    public const string EditSelectNone = "Снять выбор";
+    public const string PlacedCount = "На площадке:";
+    public const string EditHint = "Коснитесь объекта, чтобы изменить его";
 }
