@@ -98,7 +98,8 @@ public static class MeasureSetup
     private static Node BuildFlagBar(World world, PlaceOnPlane hub, Node uiRoot)
     {
         var size = new Vector2(1180f, 120f);
-        var bar = Widgets.Box(world, FlagBarName, uiRoot, new Vector2(0.5f, 0f), new Vector2(0f, 48f + size.Y / 2f), size);
+        // At the top: the edit panel may stay at the bottom while a flag is placed during an edit.
+        var bar = Widgets.Box(world, FlagBarName, uiRoot, new Vector2(0.5f, 1f), new Vector2(0f, -48f - size.Y / 2f), size);
         Widgets.Plate(bar, size, size.Y / 2f, Palette.Glass, raycastTarget: false);
         Widgets.Text(world, "Hint", bar, Texts.FlagHint, 28f, Palette.GlassText, Alignment.MiddleLeft, left: 48f, right: 300f);
 
