@@ -101,7 +101,7 @@ public static class RecordJson
     /// <summary>
     /// A JSON null or a null field stands for "nothing": it reads and writes as the field's empty value,
     /// so a record never holds a null string, array, list or nested record. A null element inside an
-    /// array of records does not fit and fails the parse.
+    /// array of records does not fit: it fails the parse, and the write too, so no such text is made.
     /// </summary>
     private static void FillNothing(JsonTypeInfo info)
     {
