@@ -1,5 +1,6 @@
 using Vidivore.Backend;
 using Vidivore.Records;
+using Vidivore.Setup;
 
 namespace Vidivore.Desktop;
 
@@ -14,6 +15,11 @@ public sealed class BackendConnection : IAsyncDisposable
 
     /// <summary>The backend's root address, such as http://127.0.0.1:41234/; null until it is known.</summary>
     public Uri? BaseAddress { get; private set; }
+
+    /// <summary>The embedded backend's fallback model bundle (URL, version, CRC); null with a backend given by address.</summary>
+    public FallbackModel? FallbackModel => _host is null
+        ? null
+        : new FallbackModel(_host.FallbackBundleUrl, unchecked((uint)_host.FallbackBundle.Version), Crc32Value.AsUnsigned(_host.FallbackBundle.Crc));
 
     /// <summary>Chooses the backend and sets the system's backend settings; called once before the window opens.</summary>
     public async Task StartAsync(HostOptions options, string dataDirectory)

@@ -71,7 +71,7 @@ public static class Program
         }
 
         using var owned = host;
-        DemoWorld.Build(world);
+        AppScene.Build(world, session, dataDirectory, backend.FallbackModel);
         if (options.TestObjects)
         {
             TestObjects.Build(world);

@@ -83,7 +83,7 @@ public sealed class UiPainter
 
     private void DrawImage(EngineImage image, float alpha, Texture2D white, int height)
     {
-        var color = ToColor(image.Color, alpha);
+        var color = ToColor(image.TintedColor, alpha);
         if (color.A == 0)
         {
             return;
@@ -158,7 +158,7 @@ public sealed class UiPainter
 
     private void DrawLabel(Label label, string text, Rect rect, float alpha, int height)
     {
-        var color = ToColor(label.Color, alpha);
+        var color = ToColor(label.TintedColor, alpha);
         if (color.A == 0 || text.Length == 0)
         {
             return;

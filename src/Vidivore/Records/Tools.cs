@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 namespace Vidivore.Records;
 
 /// <summary>
@@ -22,6 +25,32 @@ public static partial class Tools
         ServerURL = Absolute(serverUrl, nameof(serverUrl)).TrimEnd('/');
         var storage = Absolute(storageUrl, nameof(storageUrl));
         ServerStorageURL = storage.EndsWith('/') ? storage : storage + "/";
+    }
+
+    /// <summary>
+    /// A whole number for the user, with its digits in groups of three separated by a blank: 1234567 gives
+    /// "1 234 567". The number is rounded to no decimals in the device's culture first. Used for prices on
+    /// item cards and in the cart.
+    /// </summary>
+    public static string PrettifyNumber(float number)
+    {
+        var s = number.ToString("F0", CultureInfo.CurrentCulture);
+        var reversed = new StringBuilder(s.Length + s.Length / 3);
+        var count = 0;
+        for (var i = s.Length - 1; i >= 0; i--)
+        {
+            reversed.Append(s[i]);
+            count++;
+            // A sign before the first group stays with its digits ("-100", not "- 100").
+            if (count % 3 == 0 && i > 0 && char.IsDigit(s[i - 1]))
+            {
+                reversed.Append(' ');
+            }
+        }
+
+        var chars = reversed.ToString().ToCharArray();
+        Array.Reverse(chars);
+        return new string(chars);
     }
 
     private static string Absolute(string url, string name)

@@ -1,0 +1,85 @@
+using Vidivore.Engine;
+using Vidivore.Shell;
+
+namespace Vidivore.Catalogue;
+
+/// <summary>
+/// A card of the category or provider list. The list load fills <see cref="TabName"/>, <see cref="id"/> and
+/// <see cref="TabType"/>; the set-up binds the card's click to <see cref="SetLastButton"/> and
+/// <see cref="OpenTab"/>.
+/// </summary>
+public sealed class ItemTab : Component
+{
+    /// <summary>The kind of a card in the root lists.</summary>
+    public enum Type
+    {
+        Category = 0,
+        Provider = 1,
+    }
+
+    public string TabName = "";
+    public LoadCategories? categoryManager;
+    public BackButtonSelectorMenu? backButtonSelectorMenu;
+    public LoadingScreenController? loadingScreenController;
+    public int id;
+    public Type TabType;
+
+    public override void Start() => FindManagers();
+
+    /// <summary>The card's click: shows the card's item tab on top of the menu's stack and (re)loads it.</summary>
+    public void OpenTab()
+    {
+        FindManagers();
+        var manager = categoryManager;
+        if (manager is null || !manager.ItemTabs.TryGetValue(TabName, out var tab) || !Node.Exists(tab))
+        {
+            World.Log.Warning($"No item tab '{TabName}' to open");
+            return;
+        }
+
+        backButtonSelectorMenu?.AddToLayers(tab);
+        foreach (var other in manager.ItemTabs.Values)
+        {
+            if (Node.Exists(other))
+            {
+                other.SetActive(false);
+            }
+        }
+
+        tab.SetActive(true);
+        if (Exists(manager.CategoryScrollView))
+        {
+            manager.CategoryScrollView!.Node.SetActive(false);
+        }
+
+        backButtonSelectorMenu?.ChangeTitle();
+        if (TabType == Type.Provider)
+        {
+            manager.LoadTab(TabName, LoadCategories.Type.Provider, 0);
+        }
+        else
+        {
+            manager.LoadTab(TabName, LoadCategories.Type.Category, id);
+        }
+    }
+
+    /// <summary>Bound to the card's click: makes the card the loading panel's retry target.</summary>
+    public void SetLastButton(Button button)
+    {
+        FindManagers();
+        if (loadingScreenController is null)
+        {
+            return;
+        }
+
+        loadingScreenController.lastClickedButton = button;
+        loadingScreenController.lastClickedInputField = null;
+    }
+
+    private void FindManagers()
+    {
+        categoryManager ??= World.FindFirst<LoadCategories>(includeInactive: true);
+        backButtonSelectorMenu ??= World.FindFirst<BackButtonSelectorMenu>(includeInactive: true);
+        loadingScreenController ??= World.FindFirst<LoadingScreenController>(includeInactive: true);
+    }
+}

@@ -1,0 +1,644 @@
+using System.Globalization;
+using System.Numerics;
+using Vidivore.Engine;
+using Vidivore.Platform;
+using Vidivore.Records;
+using Vidivore.Shell;
+
+namespace Vidivore.Catalogue;
+
+/// <summary>
+/// The catalogue browser on the menu's root node. At start it loads the category list from the backend and
+/// builds a card grid (two cards a row) with one hidden item tab per category; the provider list is built the
+/// same way the first time the provider button is pressed. Opening a card's tab fills it with item cards:
+/// category tabs page by four items through the backend, provider tabs show the provider's items from the full
+/// catalogue. Every item card carries its record in a <see cref="SAFInformation"/>, which is how a chosen item
+/// reaches placement. Failed loads log "Error while loading JSON" and leave the loading panel in its error
+/// state, whose retry repeats the last registered click.
+/// </summary>
+public sealed class LoadCategories : Component
+{
+    /// <summary>Chooses the URL and the page record of a tab load.</summary>
+    public enum Type
+    {
+        Category = 0,
+        Provider = 1,
+        Search = 2,
+    }
+
+    private const string PageQuery = "/{0}/page?page={1}&size=4";
+    private const string SearchLimitMarker = "//:limit:";
+    private const float CooldownSeconds = 0.5f;
+
+    public string CategoriesURL = "";
+    public string CategoryIdURL = "";
+    public string ProvidersURL = "";
+    public string AllSafURL = "";
+    public RectTransform? CategoryScrollView;
+    public RectTransform? TabPosition;
+    public RectTransform? CategoryContent;
+    public RectTransform? ProviderContent;
+    public Node? CategoryLayout;
+    public Node? ProviderLayout;
+    public Node? LoadingScreen;
+    public Node? SingleCardGroup;
+    public Node? DoubleCardGroup;
+    public Node? ItemScrollView;
+    public Node? ItemElement;
+    public Node? SearchScrollView;
+    public RectTransform? SearchContent;
+    public Node? SearchLaoyut;
+    public BackButtonSelectorMenu? backButtonSelectorMenu;
+    public Label? SearchNumber;
+    public Node? GlobalSearch;
+    public Dictionary<string, Node> ItemTabs = new();
+    public Dictionary<string, int> PageNumber = new();
+    public Dictionary<string, int> MaxPageNumber = new();
+    public Dictionary<string, bool> loadedTabs = new();
+    public List<Node> searchQuerry = [];
+    public Dictionary<string, int> categoryNameToID = new();
+    public float searchContentInitSize;
+    public float contentInitSize;
+    public string searchText = "";
+    public bool globalSearch;
+    public bool InLoading;
+    public bool ProviderMode;
+    public bool NeedToLoadProviders = true;
+    public LoadingScreenController? loadingScreenController;
+    public bool LocalURL;
+    public ImageLoader? imageLoader;
+    public DatabaseStructure.Categories? CategoryItems;
+    public DatabaseStructure.SmallPage? SAFPage;
+    public DatabaseStructure.Page? AllSAF;
+    public DatabaseStructure.ProvidersList? Providers;
+    public bool firstAllLoad = true;
+    public Button? fakeButton;
+    public string SizeLabel = "";
+    public string SizeUnitsLabel = "";
+    public string ProviderLabel = "";
+    public string VendorCodeLabel = "";
+    public string PriceUnitLabel = "";
+    public string SearchResultsLabel = "";
+    public string ChooseObjectLabel = "";
+    public Label? PageText;
+    public Node? Selector;
+    public Node? FakeSelector;
+    public bool cooldown;
+
+    // The newest load of each tab; an older answer that arrives later is dropped, so a tab reopened while
+    // its first load was still on the way does not get its cards twice.
+    private readonly Dictionary<string, int> _tabLoad = new();
+
+    /// <summary>
+    /// The app's read-only asset folder as a URL prefix (ending in "/"), taken for every path instead of the
+    /// backend when <see cref="LocalURL"/> is set. Given by the host.
+    /// </summary>
+    public string AssetFolderURL { get; set; } = "";
+
+    private string StorageBase => LocalURL ? AssetFolderURL : Tools.ServerStorageURL;
+
+    public override void Start()
+    {
+        var apiBase = LocalURL ? AssetFolderURL : Tools.ServerURL;
+        CategoriesURL = apiBase + CategoriesURL;
+        CategoryIdURL = apiBase + CategoryIdURL;
+        ProvidersURL = apiBase + ProvidersURL;
+        AllSafURL = apiBase + AllSafURL;
+
+        loadingScreenController ??= World.FindFirst<LoadingScreenController>(includeInactive: true);
+        imageLoader ??= World.FindFirst<ImageLoader>(includeInactive: true);
+        backButtonSelectorMenu ??= World.FindFirst<BackButtonSelectorMenu>(includeInactive: true);
+
+        searchContentInitSize = Exists(SearchContent) ? SearchContent!.Height : 0f;
+        contentInitSize = TabContent(ItemScrollView)?.Height ?? 0f;
+
+        // Until the category list is built, the loading panel's retry repeats the first load through this
+        // button, which is never shown.
+        var retryNode = World.CreateNode("btn", Node);
+        retryNode.SetActive(false);
+        fakeButton = retryNode.Add<Button>();
+        fakeButton.OnClick.AddListener(this, static browser => browser.LoadCatWrapper());
+        if (loadingScreenController is not null)
+        {
+            loadingScreenController.lastClickedInputField = null;
+            loadingScreenController.lastClickedButton = fakeButton;
+        }
+
+        StartTask(LoadAllCategories());
+    }
+
+    /// <summary>Starts the category list load (for controls bound in the set-up).</summary>
+    public void LoadCatWrapper() => StartTask(LoadAllCategories());
+
+    /// <summary>Loads the category list and builds its cards and hidden item tabs.</summary>
+    public IEnumerator<Wait?> LoadAllCategories() => Guarded(LoadAllCategoriesSteps());
+
+    /// <summary>Loads the provider list and builds its cards and hidden item tabs (once; see <see cref="NeedToLoadProviders"/>).</summary>
+    public IEnumerator<Wait?> LoadAllProviders() => Guarded(LoadAllProvidersSteps());
+
+    /// <summary>(Re)fills an item tab: clears a tab that was filled before, then loads its current page.</summary>
+    public void LoadTab(string tabName, Type type, int id)
+    {
+        if (!ItemTabs.TryGetValue(tabName, out var tab) || !Node.Exists(tab))
+        {
+            World.Log.Warning($"No item tab '{tabName}' to load");
+            return;
+        }
+
+        if (loadedTabs.TryGetValue(tabName, out var loaded) && loaded)
+        {
+            if (TabLayout(tab) is { } layout)
+            {
+                foreach (var card in layout.Children.ToList())
+                {
+                    World.Destroy(card);
+                }
+            }
+
+            if (TabContent(tab) is { } content)
+            {
+                content.SizeDelta = new Vector2(0f, content.SizeDelta.Y);
+                content.SetHeight(contentInitSize);
+            }
+        }
+
+        var url = type == Type.Category ? CategoryIdURL : AllSafURL;
+        StartTask(LoadCategory(url, tabName, type, PageNumber.GetValueOrDefault(tabName), id, []));
+    }
+
+    /// <summary>One tab load: fetches a page (or the full list), builds its item cards and queues their pictures.</summary>
+    public IEnumerator<Wait?> LoadCategory(string url, string tabName, Type type, int page, int index, List<string> filters) =>
+        Guarded(LoadCategorySteps(url, tabName, type, page, index, filters));
+
+    /// <summary>The page buttons of category tabs: next page when <paramref name="right"/>, else the previous one.</summary>
+    public void ChangePage(bool right)
+    {
+        if (cooldown || InLoading)
+        {
+            return;
+        }
+
+        cooldown = true;
+        foreach (var (name, tab) in ItemTabs.ToList())
+        {
+            if (!Node.Exists(tab) || !tab.ActiveInHierarchy || !categoryNameToID.TryGetValue(name, out var categoryId))
+            {
+                continue;
+            }
+
+            var page = PageNumber.GetValueOrDefault(name);
+            if (right)
+            {
+                if (MaxPageNumber.TryGetValue(name, out var max) && page + 1 < max)
+                {
+                    PageNumber[name] = page + 1;
+                    LoadTab(name, Type.Category, categoryId);
+                }
+            }
+            else if (page > 0)
+            {
+                PageNumber[name] = page - 1;
+                LoadTab(name, Type.Category, categoryId);
+            }
+        }
+
+        StartTask(StartCoolDown());
+    }
+
+    /// <summary>Clears <see cref="cooldown"/> 0.5 s after a page press.</summary>
+    public IEnumerator<Wait?> StartCoolDown()
+    {
+        try
+        {
+            yield return Wait.Seconds(CooldownSeconds);
+        }
+        finally
+        {
+            // Also when the menu goes away mid-wait, so the page buttons are never blocked for good.
+            cooldown = false;
+        }
+    }
+
+    private IEnumerator<Wait?> LoadAllCategoriesSteps()
+    {
+        InLoading = true;
+        loadingScreenController?.ShowLoadingProcess();
+        var answer = new TextAnswer();
+        yield return Wait.Routine(Fetch(CategoriesURL, answer));
+        if (answer.Text is null || !TryParse<DatabaseStructure.Categories>(answer.Text, CategoriesURL, out var list))
+        {
+            Fail();
+            yield break;
+        }
+
+        CategoryItems = list;
+        var entries = list.category.Select(static c => new ListEntry(c.name, c.id, c.image)).ToList();
+        BuildList(entries, CategoryContent, CategoryLayout, ItemTab.Type.Category);
+
+        loadingScreenController?.HideLoadingScreen();
+        if (Exists(fakeButton))
+        {
+            World.Destroy(fakeButton!.Node);
+        }
+
+        imageLoader?.StartImageLoading();
+    }
+
+    private IEnumerator<Wait?> LoadAllProvidersSteps()
+    {
+        InLoading = true;
+        loadingScreenController?.ShowLoadingProcess();
+        var answer = new TextAnswer();
+        yield return Wait.Routine(Fetch(ProvidersURL, answer));
+        if (answer.Text is null || !TryParse<DatabaseStructure.ProvidersList>(answer.Text, ProvidersURL, out var list))
+        {
+            Fail();
+            yield break;
+        }
+
+        Providers = list;
+        var entries = list.provider.Select(static p => new ListEntry(p.name, p.id, p.image)).ToList();
+        BuildList(entries, ProviderContent, ProviderLayout, ItemTab.Type.Provider);
+
+        loadingScreenController?.HideLoadingScreen();
+        NeedToLoadProviders = false;
+        imageLoader?.StartImageLoading();
+    }
+
+    private IEnumerator<Wait?> LoadCategorySteps(string url, string tabName, Type type, int page, int index, List<string> filters)
+    {
+        loadingScreenController?.ShowLoadingProcess();
+        InLoading = true;
+        var load = _tabLoad[tabName] = _tabLoad.GetValueOrDefault(tabName) + 1;
+        if (type == Type.Category)
+        {
+            url += string.Format(CultureInfo.InvariantCulture, PageQuery, index, page);
+            Selector?.SetActive(true);
+        }
+
+        var answer = new TextAnswer();
+        yield return Wait.Routine(Fetch(url, answer));
+        if (type != Type.Search && _tabLoad.GetValueOrDefault(tabName) != load)
+        {
+            // A newer load of this tab was started meanwhile; it fills the tab and closes the panel.
+            yield break;
+        }
+
+        if (answer.Text is null)
+        {
+            Fail();
+            yield break;
+        }
+
+        SAFPage = null;
+        AllSAF = null;
+        IEnumerable<DatabaseStructure.Item> shown;
+        if (type == Type.Category)
+        {
+            if (!TryParse<DatabaseStructure.SmallPage>(answer.Text, url, out var smallPage))
+            {
+                Fail();
+                yield break;
+            }
+
+            SAFPage = smallPage;
+            MaxPageNumber.TryAdd(tabName, smallPage.totalPages);
+            shown = smallPage.content;
+        }
+        else
+        {
+            if (!TryParse<DatabaseStructure.Page>(answer.Text, url, out var fullList))
+            {
+                Fail();
+                yield break;
+            }
+
+            AllSAF = fullList;
+            FakeSelector?.SetActive(true);
+            shown = type switch
+            {
+                Type.Provider => fullList.saf.Where(item => item.providerName == tabName),
+                Type.Search => MatchSearch(fullList.saf, filters),
+                _ => fullList.saf,
+            };
+        }
+
+        RectTransform? content;
+        Node? layout;
+        if (type == Type.Search)
+        {
+            content = SearchContent;
+            layout = SearchLaoyut;
+        }
+        else if (ItemTabs.TryGetValue(tabName, out var tab) && Node.Exists(tab))
+        {
+            content = TabContent(tab);
+            layout = TabLayout(tab);
+        }
+        else
+        {
+            World.Log.Warning($"The item tab '{tabName}' is gone");
+            Fail();
+            yield break;
+        }
+
+        var count = 0;
+        foreach (var item in shown)
+        {
+            var card = BuildItemCard(item, layout);
+            count++;
+            if (type == Type.Search)
+            {
+                searchQuerry.Add(card);
+                if (SearchNumber is not null)
+                {
+                    SearchNumber.Text = count.ToString(CultureInfo.CurrentCulture);
+                }
+            }
+        }
+
+        if (count > 3 && Exists(content))
+        {
+            var h = TemplateHeight(ItemElement);
+            content!.SetHeight(content.Height + h * 1.05f * (count - 3) + h * 0.5f);
+        }
+
+        InLoading = false;
+        loadingScreenController?.HideLoadingScreen();
+        if (type != Type.Search)
+        {
+            loadedTabs[tabName] = true;
+        }
+
+        if (SAFPage is not null && PageText is not null)
+        {
+            PageText.Text = string.Format(CultureInfo.CurrentCulture, "{0}/{1}", PageNumber.GetValueOrDefault(tabName) + 1, SAFPage.totalPages);
+        }
+
+        imageLoader?.StartImageLoading();
+    }
+
+    /// <summary>Rows of two cards (one in the last row for an odd count), each card with its hidden item tab.</summary>
+    private void BuildList(List<ListEntry> entries, RectTransform? content, Node? layout, ItemTab.Type type)
+    {
+        var rows = (entries.Count + 1) / 2;
+        if (rows > 2 && Exists(content))
+        {
+            content!.SetHeight(content.Height + (rows - 2) * TemplateHeight(DoubleCardGroup));
+        }
+
+        var paired = entries.Count / 2 * 2;
+        for (var i = 0; i < paired; i += 2)
+        {
+            var row = World.Instantiate(Required(DoubleCardGroup, nameof(DoubleCardGroup)), layout);
+            FillListCard(ChildAt(row, 0), entries[i], type);
+            FillListCard(ChildAt(row, 1), entries[i + 1], type);
+            row.LocalScale = Vector3.One;
+        }
+
+        if (entries.Count % 2 == 1)
+        {
+            var row = World.Instantiate(Required(SingleCardGroup, nameof(SingleCardGroup)), layout);
+            FillListCard(ChildAt(row, 0), entries[^1], type);
+            row.LocalScale = Vector3.One;
+        }
+    }
+
+    private void FillListCard(Node? card, ListEntry entry, ItemTab.Type type)
+    {
+        if (card is null)
+        {
+            World.Log.Warning($"The card row for '{entry.Name}' has no card");
+            return;
+        }
+
+        SetText(card, 0, entry.Name);
+        var tab = card.Get<ItemTab>() ?? card.Add<ItemTab>();
+        tab.TabName = entry.Name;
+        tab.id = entry.Id;
+        tab.TabType = type;
+        tab.categoryManager ??= this;
+        if (type == ItemTab.Type.Category)
+        {
+            categoryNameToID[entry.Name] = entry.Id;
+        }
+
+        QueuePicture(StorageBase + entry.Image, ChildAt(card, 1)?.Get<Image>());
+        CreateItemTab(entry.Name);
+    }
+
+    private void CreateItemTab(string name)
+    {
+        var tab = World.Instantiate(Required(ItemScrollView, nameof(ItemScrollView)), Node);
+        tab.Name = name;
+        if (tab.Get<RectTransform>() is { } rect && Exists(TabPosition))
+        {
+            rect.AnchorMin = TabPosition!.AnchorMin;
+            rect.AnchorMax = TabPosition.AnchorMax;
+            rect.OffsetMin = TabPosition.OffsetMin;
+            rect.OffsetMax = TabPosition.OffsetMax;
+        }
+
+        tab.LocalScale = Vector3.One;
+        ItemTabs[name] = tab;
+        PageNumber[name] = 0;
+        loadedTabs[name] = false;
+        tab.SetActive(false);
+    }
+
+    private Node BuildItemCard(DatabaseStructure.Item item, Node? layout)
+    {
+        var card = World.Instantiate(Required(ItemElement, nameof(ItemElement)), layout);
+        var culture = CultureInfo.CurrentCulture;
+        SetText(card, 0, item.name);
+        SetText(card, 1, item.description);
+        SetText(card, 2, string.Format(culture, "{0}: {1} x {2} x {3} ({4})", SizeLabel, item.length, item.width, item.height, SizeUnitsLabel));
+        SetText(card, 3, ProviderLabel + ": " + item.providerName);
+        SetText(card, 4, VendorCodeLabel + ": " + item.vendorCode);
+        if (LocalURL)
+        {
+            item.modelAndroid = AssetFolderURL + item.modelAndroid;
+            item.modelIos = AssetFolderURL + item.modelIos;
+        }
+
+        var info = card.Get<SAFInformation>() ?? card.Add<SAFInformation>();
+        info.SAF = item;
+        SetText(card, 5, Tools.PrettifyNumber(item.price) + " " + PriceUnitLabel);
+        QueuePicture(StorageBase + item.image, ChildAt(card, 6)?.Get<Image>());
+        card.LocalScale = Vector3.One;
+        return card;
+    }
+
+    /// <summary>
+    /// Search results: the query words (blanks and empty words left out) joined without separator must occur
+    /// in the item's name, description, provider and vendor code joined, blanks removed, lower case. A last
+    /// word holding the limit marker names a category (by name) or else a provider that the results must belong to.
+    /// </summary>
+    private List<DatabaseStructure.Item> MatchSearch(DatabaseStructure.Item[] items, List<string> filters)
+    {
+        var words = new List<string>(filters);
+        string? limit = null;
+        if (words.Count > 0 && words[^1].Contains(SearchLimitMarker, StringComparison.Ordinal))
+        {
+            limit = words[^1].Replace(SearchLimitMarker, "", StringComparison.Ordinal);
+            words.RemoveAt(words.Count - 1);
+        }
+
+        var query = string.Concat(words.Where(static w => w.Length > 0 && w != " ")).ToLowerInvariant();
+        int? limitCategory = limit is not null && categoryNameToID.TryGetValue(limit, out var categoryId) ? categoryId : null;
+        var result = new List<DatabaseStructure.Item>();
+        foreach (var item in items)
+        {
+            var text = (item.name + item.description + item.providerName + item.vendorCode)
+                .Replace(" ", "", StringComparison.Ordinal)
+                .ToLowerInvariant();
+            if (!text.Contains(query, StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            if (limit is not null && (limitCategory is { } id ? item.categoryId != id : item.providerName != limit))
+            {
+                continue;
+            }
+
+            result.Add(item);
+        }
+
+        return result;
+    }
+
+    /// <summary>GETs a text; on a connection error or an error status logs the failure and leaves the text null.</summary>
+    private IEnumerator<Wait?> Fetch(string url, TextAnswer answer)
+    {
+        var web = PlatformServices.Find(World)?.Get<IWebRequests>();
+        string? error;
+        if (web is null)
+        {
+            error = "No web requests service";
+        }
+        else
+        {
+            var request = Wait.For(web.GetText(url));
+            yield return request;
+            if (request.IsFaulted)
+            {
+                error = request.Error!.Message;
+            }
+            else if (request.Value is { Success: true, Value: { } text })
+            {
+                answer.Text = text;
+                yield break;
+            }
+            else
+            {
+                error = request.Value?.Error ?? "No answer";
+            }
+        }
+
+        LogLoadError(url, error);
+    }
+
+    /// <summary>Reads an answer; a body that is no such record counts as a failed request.</summary>
+    private bool TryParse<T>(string text, string url, out T record)
+        where T : class
+    {
+        try
+        {
+            record = RecordJson.Parse<T>(text);
+            return true;
+        }
+        catch (RecordParseException e)
+        {
+            LogLoadError(url, e.Message);
+            record = null!;
+            return false;
+        }
+    }
+
+    private void LogLoadError(string url, string? reason)
+    {
+        World.Log.Error("Error while loading JSON");
+        World.Log.Info($"{url}: {reason}");
+    }
+
+    private void Fail()
+    {
+        InLoading = false;
+        loadingScreenController?.ShowErrorMessage();
+    }
+
+    /// <summary>
+    /// Runs a load; when it stops before its end (its node went inactive, or it threw), the panel shows the
+    /// error state with its retry instead of a spinner that never ends, and page changes are unblocked.
+    /// </summary>
+    private IEnumerator<Wait?> Guarded(IEnumerator<Wait?> steps)
+    {
+        var ended = false;
+        try
+        {
+            while (steps.MoveNext())
+            {
+                yield return steps.Current;
+            }
+
+            ended = true;
+        }
+        finally
+        {
+            steps.Dispose();
+            if (!ended)
+            {
+                if (!Exists(this))
+                {
+                    InLoading = false;
+                }
+                else
+                {
+                    World.Log.Warning("A catalogue load was interrupted");
+                    Fail();
+                }
+            }
+        }
+    }
+
+    private void QueuePicture(string url, Image? slot)
+    {
+        if (imageLoader is null)
+        {
+            return;
+        }
+
+        imageLoader.ImageURls.Add(url);
+        imageLoader.Sprites.Add(slot);
+    }
+
+    private static void SetText(Node card, int child, string text)
+    {
+        if (ChildAt(card, child)?.Get<Label>() is { } label)
+        {
+            label.Text = text;
+        }
+    }
+
+    /// <summary>The content rectangle of an item tab: child 0 (the scroll view), its child 0.</summary>
+    private static RectTransform? TabContent(Node? tab) => ChildAt(ChildAt(tab, 0), 0)?.Get<RectTransform>();
+
+    /// <summary>The layout node of an item tab, under which its item cards go: child 0 of the content.</summary>
+    private static Node? TabLayout(Node? tab) => ChildAt(ChildAt(ChildAt(tab, 0), 0), 0);
+
+    private static Node? ChildAt(Node? node, int index) =>
+        Node.Exists(node) && index < node!.ChildCount ? node.GetChild(index) : null;
+
+    private static float TemplateHeight(Node? template) => template?.Get<RectTransform>()?.Height ?? 0f;
+
+    private static Node Required(Node? template, string name) =>
+        template ?? throw new InvalidOperationException($"The catalogue's {name} template is not set up.");
+
+    private readonly record struct ListEntry(string Name, int Id, string Image);
+
+    private sealed class TextAnswer
+    {
+        public string? Text { get; set; }
+    }
+}

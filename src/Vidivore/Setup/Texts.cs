@@ -1,0 +1,62 @@
+namespace Vidivore.Setup;
+
+/// <summary>
+/// Every text the user reads on the screens the set-up builds, in one place. Components never carry their
+/// own words: the set-up copies these into their label fields and into the labels of the widgets.
+/// </summary>
+public static class Texts
+{
+    // Main screen.
+    public const string AppName = "Vidivore";
+    public const string AppTagline = "Планировщик детских площадок";
+    public const string CatalogueButton = "Каталог";
+    public const string CatalogueHint = "Выберите оборудование в каталоге\nи разместите его на площадке";
+
+    // Catalogue menu.
+    public const string CatalogueTitle = "Каталог";
+    public const string CategoriesTab = "Категории";
+    public const string ProvidersTab = "Поставщики";
+    public const string PagePlaceholder = "1/1";
+    public const string WholeListShown = "Все товары поставщика на одной странице";
+    public const string ChooseItem = "Выбрать";
+
+    // Loading and error panel.
+    public const string Loading = "Загрузка…";
+    public const string LoadError = "Не удалось загрузить данные";
+    public const string LoadErrorDetails = "Проверьте подключение к сети и попробуйте ещё раз.";
+    public const string Retry = "Повторить";
+
+    // Words on the item cards.
+    public const string SizeLabel = "Размер";
+    public const string SizeUnitsLabel = "м";
+    public const string ProviderLabel = "Поставщик";
+    public const string VendorCodeLabel = "Артикул";
+    public const string PriceUnitLabel = "₽";
+    public const string SearchResultsLabel = "Найдено";
+    public const string ChooseObjectLabel = "Выберите объект";
+
+    // Placing an item.
+    public const string PlaceHint = "Наведите камеру на площадку и коснитесь экрана,\nчтобы поставить оборудование";
+    public const string CancelPlacement = "Отмена";
+
+    // Placement progress and project restore messages.
+    public const string ModelLoading = "Загрузка модели…";
+    public const string ModelLoadError = "Не удалось загрузить модель";
+    public const string GeoPlaceMessage = "Проект размещён по сохранённым координатам";
+    public const string LoadingPlaygroundsCompleteMessage = "Проект загружен";
+    public const string TooFarMessage = "Вы слишком далеко от места проекта";
+
+    // Model scale and measuring flags.
+    public const string ScaleButtonCaption = "Масштаб";
+    public const string FlagButtonCaption = "Флажок";
+    public const string FlagHint = "Наведите центр экрана на землю и коснитесь экрана, чтобы поставить флажок";
+    public const string FlagCancel = "Отмена";
+
+    // Editing placed things.
+    public const string EditDelete = "Удалить";
+    public const string EditDone = "Готово";
+    public const string EditSelectAll = "Выбрать всё";
+    public const string EditSelectNone = "Снять выбор";
+    public const string PlacedCount = "На площадке:";
+    public const string EditHint = "Коснитесь объекта, чтобы изменить его";
+}

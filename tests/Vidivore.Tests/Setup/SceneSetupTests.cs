@@ -1,0 +1,362 @@
+using System.Collections;
+using System.Reflection;
+using Vidivore.Engine;
+using Vidivore.Records;
+using Vidivore.Setup;
+using Vidivore.Tests.Backend;
+using Vidivore.Tests.Catalogue;
+
+namespace Vidivore.Tests.Setup;
+
+/// <summary>The whole scene built by the set-up, against the real backend on loopback.</summary>
+[Collection(BackendSettingsCollection.Name)]
+public sealed class SceneSetupTests : IClassFixture<BackendFixture>
+{
+    /// <summary>
+    /// Reference fields that may stay empty after the set-up, each with why: state the components fill
+    /// while running, and the scene parts of later features (placement, surfaces, map, projects, cart, shop).
+    /// </summary>
+    private static readonly Dictionary<string, string> _mayStayUnset = new()
+    {
+        // Registry state, filled while the user works.
+        ["PlaceOnPlane.objectToPlace"] = "state: the loaded model template",
+        ["PlaceOnPlane.activeObject"] = "state: the selection",
+        ["PlaceOnPlane.currentSurface"] = "state: the surface being built",
+        ["PlaceOnPlane.AllSelectedObject"] = "state: the select-all group",
+        ["PlaceOnPlane.obj"] = "state: the item riding on the cursor",
+        ["PlaceOnPlane.polesPivot"] = "state: the pivot of a surface turn",
+        ["PlaceOnPlane.dnc"] = "state: the running model download",
+        ["PlaceOnPlane.mapManager"] = "later: the map view",
+        ["PlaceOnPlane.map"] = "later: the map view",
+        ["PlaceOnPlane.AdditionalObjPlacer"] = "later: the item bar's group button",
+        ["ButtonLook.Fade"] = "optional: only the round buttons fade as a whole",
+        ["ChangeScale.Button"] = "later: the scale step button, with its pictures and factors",
+        ["ARCursorFloating.obj"] = "state: the named object riding on the floating cursor",
+        ["ARCursorFloating.buttons"] = "later: the floating selection's edit buttons",
+        ["ARCursorFloating.MapController"] = "later: the map view",
+        ["ObjectLoadingSystem.ObjectURL_IOS"] = "not used on this platform",
+        ["ObjectLoadingSystem.Map"] = "later: the map view",
+        // Panels of later features.
+        ["LayerManager.editMode"] = "later: the edit bar",
+        ["LayerManager.SAFMenu"] = "later: the item bar",
+        ["LayerManager.surfaceMode"] = "later: the surface bar",
+        ["LayerManager.upViewMode"] = "later: the top-view bar",
+        ["LayerManager.SchemeViewIcon"] = "later: the map style button",
+        ["LayerManager.SatelliteViewIcon"] = "later: the map style button",
+        ["LayerManager.SchemeSatelliteButton"] = "later: the map style button",
+        ["LayerManager.resetPositionButton"] = "later: the map view",
+        ["LayerManager.rotateToNorthButton"] = "later: the map view",
+        ["LayerManager.calibrationButton"] = "later: the map view",
+        ["LayerManager.saveDialogMenu"] = "later: project saving",
+        ["LayerManager.saveDialogNameInput"] = "later: project saving",
+        ["LayerManager.saveGeoposition"] = "later: project saving",
+        ["LayerManager.forbiddenFileName"] = "later: project saving",
+        ["LayerManager.saveErrorMenu"] = "later: project saving",
+        ["LayerManager.savedPlaygroundManager"] = "later: the project library",
+        ["LayerManager.backButtonSavedPlaygrondsMenu"] = "later: the project library",
+        ["LayerManager.backButtonSettings"] = "later: settings",
+        ["LayerManager.backButtonShopcart"] = "later: the cart",
+        ["LayerManager.saveDeleteWarning"] = "later: the project library",
+        ["LayerManager.photoMode"] = "later: photos",
+        ["LayerManager.selectAllScreen"] = "later: select-all",
+        ["LayerManager.settingsTab"] = "later: settings",
+        ["LayerManager.shopcartTab"] = "later: the cart",
+        ["LayerManager.webViewTab"] = "later: the shop view",
+        ["LayerManager.lockBlueprintButton"] = "later: blueprints",
+        ["LayerManager.lockedBlueprintSprite"] = "later: blueprints",
+        ["LayerManager.unlockedBlueprintSprite"] = "later: blueprints",
+        ["LayerManager.canvasLogo"] = "not used",
+        ["LayerManager.paymentSuccessScreen"] = "later: the shop view",
+        ["LayerManager.paymentFailureScreen"] = "later: the shop view",
+        ["LayerManager.DWGProoceedScreen"] = "later: drawing export",
+        // The catalogue's search, which no control starts.
+        ["LoadCategories.SearchScrollView"] = "search is not offered",
+        ["LoadCategories.SearchContent"] = "search is not offered",
+        ["LoadCategories.SearchLaoyut"] = "search is not offered",
+        ["LoadCategories.SearchNumber"] = "search is not offered",
+        ["LoadCategories.GlobalSearch"] = "not used",
+        ["LoadCategories.searchText"] = "not used",
+        ["LoadCategories.SAFPage"] = "state: the last page received",
+        ["LoadCategories.AllSAF"] = "state: the last full list received",
+        ["LoadCategories.Providers"] = "state: the provider list, loaded on demand",
+        ["LoadCategories.fakeButton"] = "state: destroyed once the category list is built",
+        ["LoadCategories.AssetFolderURL"] = "only with local paths",
+        ["BackButtonSelectorMenu.SearchBar"] = "not used",
+        ["LoadingScreenController.lastClickedInputField"] = "state: the retry target when it is a text input",
+        ["LoadingScreenController.lastClickedButton"] = "state: the retry target; the first load's own button is gone once the list is built",
+        ["ItemTab.TabName"] = "state: filled on each card by the list load (empty on the templates)",
+    };
+
+    private readonly BackendFixture _backend;
+
+    public SceneSetupTests(BackendFixture backend)
+    {
+        _backend = backend;
+        Tools.SetBackend(backend.Host.ServerUrl, backend.Host.StorageUrl);
+    }
+
+    [Fact]
+    public void The_scene_has_its_named_nodes_and_the_3d_parts_are_set_as_placement_expects()
+    {
+        using var f = new SceneFixture();
+        f.Frame();
+
+        foreach (var name in new[] { "Platform", "AR Session Origin", "AR Camera", "Placement Cursor", "Shadow Plane", "Directional Light", "UI", "Main Screen", "Catalogue Menu", "Loading Screen", "Toasts" })
+        {
+            Assert.True(f.World.FindByName(name, includeInactive: true) is not null, $"no node '{name}'");
+        }
+
+        var camera = f.World.FindByName("AR Camera")!;
+        Assert.Equal("MainCamera", camera.Tag);
+        Assert.False(camera.Get<Camera>()!.Orthographic);
+        Assert.True(camera.Forward.Z > 0.9f && camera.Forward.Y < 0f, "the camera looks along +z, a little down");
+
+        var hub = f.Parts.Hub;
+        Assert.Equal("AR Session Origin", hub.Node.Name);
+        Assert.Equal("Item Reticle", hub.cursorChildObject!.Name);
+        Assert.Equal("Surface Reticle", hub.surfaceCursor!.Name);
+        Assert.Equal(-1.75f, hub.ShadowPlane!.Position.Y, 4);
+        Assert.Equal(hub.FindMinimalHeight(), hub.ShadowPlane.Position.Y, 4);
+        Assert.True(f.World.FindFirst<Light>()!.Shadows);
+        Assert.Equal("Pole", hub.SurfacePole!.Tag);
+        Assert.Equal("Flag", hub.MetricFlag!.Tag);
+    }
+
+    [Fact]
+    public void Every_scene_set_field_is_assigned_or_allowed_to_stay_empty()
+    {
+        using var f = new SceneFixture();
+        f.WaitForCategories();
+
+        var browser = f.Menu.Catalogue;
+        var nodes = f.World.AllNodes()
+            .Concat(new[] { browser.SingleCardGroup!, browser.DoubleCardGroup!, browser.ItemScrollView!, browser.ItemElement! }.SelectMany(t => t.SelfAndDescendants()));
+        var system = typeof(SceneSetup).Assembly;
+        var unset = new SortedSet<string>();
+        var checkedTypes = new HashSet<string>();
+        foreach (var component in nodes.SelectMany(n => n.Components).Where(c => c.GetType().Assembly == system))
+        {
+            var type = component.GetType();
+            checkedTypes.Add(type.Name);
+            foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+            {
+                var key = $"{type.Name}.{field.Name}";
+                if (_mayStayUnset.ContainsKey(key) || field.FieldType.IsValueType)
+                {
+                    continue;
+                }
+                var value = field.GetValue(component);
+                var empty = value switch
+                {
+                    null => true,
+                    string s => s.Length == 0,
+                    Component c => !Component.Exists(c),
+                    Node n => !Node.Exists(n),
+                    Array a => a.Length == 0 && field.Name is "ActiveButtons" or "Panels",
+                    ICollection list => list.Count == 0 && field.Name is "Layers" or "Dots",
+                    _ => false,
+                };
+                if (empty)
+                {
+                    unset.Add($"{key} on '{component.Node.Name}'");
+                }
+            }
+            foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
+            {
+                var key = $"{type.Name}.{property.Name}";
+                if (property.PropertyType == typeof(string) && property.CanWrite && !_mayStayUnset.ContainsKey(key) && string.IsNullOrEmpty((string?)property.GetValue(component)))
+                {
+                    unset.Add($"{key} on '{component.Node.Name}'");
+                }
+            }
+        }
+
+        Assert.Empty(unset);
+        Assert.Superset(new HashSet<string> { "PlaceOnPlane", "LayerManager", "BackButtonSelectorMenu", "LoadingScreenController", "LoadCategories", "FilterSwitcher", "ItemTab", "ObjectLoadingSystem", "ImageLoader", "ToastPresenter" }, checkedTypes);
+        Assert.Equal(Texts.SizeLabel, browser.SizeLabel);
+        Assert.EndsWith("/categories", browser.CategoriesURL);
+        Assert.StartsWith(Tools.ServerURL, browser.CategoriesURL);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1600, 900)]
+    [InlineData(1280, 1024)]
+    [InlineData(2560, 1080)]
+    public void The_screens_fit_the_window_and_no_two_sibling_buttons_overlap(int width, int height)
+    {
+        using var f = new SceneFixture(width, height);
+        f.WaitForCategories();
+        f.Frame();
+
+        // The toast bubble (shown only with a message) must not cover the screens' controls either.
+        AssertPanelsApartAndInside(f.Parts.MainScreen.Screen, f.Parts.Toasts.Bubble!, width, height);
+        AssertNoSiblingButtonsOverlap(f);
+        f.Parts.Layers.MainScreenState(false);
+        f.Parts.Layers.PlaceModeState(true);
+        AssertPanelsApartAndInside(f.Parts.PlaceMode.Panel, f.Parts.Toasts.Bubble!, width, height);
+        AssertNoSiblingButtonsOverlap(f);
+        f.Parts.Layers.PlaceModeState(false);
+        f.Parts.Layers.MainScreenState(true);
+
+        f.Parts.Layers.OpenCategoryManager();
+        f.Run(0.5f);
+        var menu = f.Menu.Menu.Get<RectTransform>()!.ScreenRect;
+        Assert.True(menu.X >= -0.5f && menu.X + menu.Width <= width && menu.Height >= height - 0.5f, $"the open menu ({menu}) is not on the window");
+
+        AssertNoSiblingButtonsOverlap(f);
+        f.Tap(SceneFixture.Cards(f.Menu.Catalogue.CategoryLayout!)[0]);
+        f.RunUntil(() => !f.Menu.Catalogue.InLoading);
+        AssertNoSiblingButtonsOverlap(f);
+    }
+
+    [Fact]
+    public void A_user_opens_the_catalogue_pages_a_category_switches_to_providers_and_goes_back_with_escape()
+    {
+        using var f = new SceneFixture(1280, 720);
+        f.WaitForCategories();
+        var menu = f.Menu;
+        var browser = menu.Catalogue;
+        // Every card shows its own picture instead of the placeholder.
+        Assert.All(SceneFixture.Cards(browser.CategoryLayout!), card => Assert.DoesNotContain("placeholder", card.GetChild(1).Get<Image>()!.Sprite!.Name, StringComparison.Ordinal));
+
+        f.Tap(f.Parts.MainScreen.CatalogueButton);
+        f.Run(CatalogueMenuSetup.OpenSeconds + 0.1f);
+        Assert.True(menu.LayerStack.MenuState);
+        Assert.Equal(0f, menu.Menu.Get<RectTransform>()!.ScreenRect.X, 1);
+        Assert.False(f.Parts.MainScreen.Hint.ActiveSelf);
+        Assert.False(f.Parts.MainScreen.CatalogueButton.ActiveSelf);
+        Assert.False(menu.BackButton.ActiveSelf);
+
+        var swings = SceneFixture.Cards(browser.CategoryLayout!)[0];
+        var category = SceneFixture.Text(swings, 0);
+        f.Tap(swings);
+        f.RunUntil(() => !browser.InLoading && !menu.LoadingScreen.ActiveSelf);
+        Assert.Equal(category, menu.Title.Text);
+        Assert.True(menu.BackButton.ActiveSelf);
+        Assert.True(menu.PageSwitcher.ActiveSelf);
+        Assert.False(menu.FakeSelector.ActiveSelf);
+        Assert.Equal("1/2", browser.PageText!.Text);
+        Assert.False(menu.PreviousPage.Interactable);
+        Assert.True(menu.NextPage.Interactable);
+        var card = f.TabCards(category)[0];
+        Assert.Matches(@"^\d{1,3}( \d{3})* ₽$", SceneFixture.Text(card, 5));
+        Assert.StartsWith(Texts.SizeLabel + ": ", SceneFixture.Text(card, 2));
+        Assert.EndsWith($"({Texts.SizeUnitsLabel})", SceneFixture.Text(card, 2));
+        Assert.StartsWith(Texts.ProviderLabel + ": ", SceneFixture.Text(card, 3));
+        Assert.StartsWith(Texts.VendorCodeLabel + ": ", SceneFixture.Text(card, 4));
+
+        f.Tap(menu.NextPage.Node);
+        f.RunUntil(() => !browser.InLoading && browser.PageText.Text == "2/2");
+        f.Run(0.6f);
+        Assert.True(menu.PreviousPage.Interactable);
+        Assert.False(menu.NextPage.Interactable);
+
+        f.Back();
+        f.Frame();
+        Assert.Equal(Texts.CatalogueTitle, menu.Title.Text);
+        Assert.False(browser.ItemTabs[category].ActiveSelf);
+        Assert.True(browser.CategoryScrollView!.Node.ActiveSelf);
+        Assert.False(menu.PageSwitcher.ActiveSelf);
+        Assert.False(menu.BackButton.ActiveSelf);
+
+        f.Tap(menu.ProvidersButton.Node);
+        f.RunUntil(() => !menu.LoadingScreen.ActiveSelf && browser.ProviderLayout!.ChildCount > 0);
+        Assert.False(browser.CategoryScrollView.Node.ActiveSelf);
+        Assert.Equal(Palette.TextPrimary, menu.ProvidersLabel.Color);
+        var provider = SceneFixture.Cards(browser.ProviderLayout!)[0];
+        var providerName = SceneFixture.Text(provider, 0);
+        f.Tap(provider);
+        f.RunUntil(() => !browser.InLoading && !menu.LoadingScreen.ActiveSelf);
+        Assert.Equal(providerName, menu.Title.Text);
+        Assert.True(menu.FakeSelector.ActiveSelf);
+        Assert.False(menu.PageSwitcher.ActiveSelf);
+        Assert.All(f.TabCards(providerName), c => Assert.Equal($"{Texts.ProviderLabel}: {providerName}", SceneFixture.Text(c, 3)));
+
+        f.Back();
+        f.Frame();
+        Assert.True(browser.ProviderLayout!.ActiveInHierarchy);
+        f.Back();
+        f.Run(1.1f);
+        Assert.False(menu.Menu.ActiveSelf);
+        Assert.False(menu.LayerStack.MenuState);
+        Assert.True(f.Parts.MainScreen.Hint.ActiveSelf);
+        Assert.True(f.Parts.MainScreen.CatalogueButton.ActiveSelf);
+        Assert.True(f.Parts.MainScreen.SettingsButton.ActiveSelf);
+        Assert.DoesNotContain(f.Log, line => line.StartsWith("Error", StringComparison.Ordinal));
+    }
+
+
+    [Fact]
+    public void Back_while_a_tab_loads_returns_to_the_root_and_the_stack_keeps_it_when_the_load_ends()
+    {
+        using var f = new SceneFixture(1280, 720);
+        f.WaitForCategories();
+        f.Parts.Layers.OpenCategoryManager();
+        f.Run(0.5f);
+        var card = SceneFixture.Cards(f.Menu.Catalogue.CategoryLayout!)[0];
+        f.Tap(card);
+        Assert.True(f.Menu.LoadingScreen.ActiveSelf);
+        f.Back();
+        f.RunUntil(() => !f.Menu.Catalogue.InLoading);
+        f.Run(0.2f);
+        Assert.Equal([f.Menu.Browser], f.Menu.LayerStack.Layers);
+        Assert.Equal(Texts.CatalogueTitle, f.Menu.Title.Text);
+
+        // The next tab still goes back to the root instead of closing the menu.
+        f.Tap(SceneFixture.Cards(f.Menu.Catalogue.CategoryLayout!)[1]);
+        f.RunUntil(() => !f.Menu.Catalogue.InLoading && !f.Menu.LoadingScreen.ActiveSelf);
+        f.Back();
+        f.Frame();
+        Assert.True(f.Menu.LayerStack.MenuState);
+        Assert.True(f.Menu.Menu.ActiveSelf);
+        Assert.Equal(Texts.CatalogueTitle, f.Menu.Title.Text);
+        Assert.True(f.Menu.Catalogue.CategoryScrollView!.Node.ActiveSelf);
+    }
+
+    /// <summary>The screen's parts lie apart from each other and from <paramref name="extra"/>, and all its drawn widgets inside the window.</summary>
+    private static void AssertPanelsApartAndInside(Node screen, Node extra, int width, int height)
+    {
+        var panels = screen.Children.Where(c => c.ActiveSelf).Append(extra).ToList();
+        for (var i = 0; i < panels.Count; i++)
+        {
+            for (var j = i + 1; j < panels.Count; j++)
+            {
+                var a = panels[i].Get<RectTransform>()!.ScreenRect;
+                var b = panels[j].Get<RectTransform>()!.ScreenRect;
+                Assert.False(Overlap(a, b), $"'{panels[i].Name}' ({a}) and '{panels[j].Name}' ({b}) of '{screen.Name}' overlap");
+            }
+        }
+        foreach (var widget in screen.GetAllInChildren<Widget>().Where(w => w.IsDrawn))
+        {
+            var r = widget.ScreenRect;
+            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.X + r.Width <= width + 0.5f && r.Y + r.Height <= height + 0.5f,
+                $"'{widget.Node.Name}' ({r}) of '{screen.Name}' leaves the {width}x{height} window");
+        }
+    }
+
+    private static bool Overlap(Rect a, Rect b) =>
+        MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X) > 0.5f
+        && MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y) > 0.5f;
+
+    private static void AssertNoSiblingButtonsOverlap(SceneFixture f)
+    {
+        // Cards made this frame are placed by the next layout, which the host runs before drawing.
+        f.World.Ui.Layout();
+        var buttons = f.World.Components<Button>().Where(b => b.IsActiveAndEnabled && b.Node.Parent is not null).ToList();
+        foreach (var group in buttons.GroupBy(b => b.Node.Parent!))
+        {
+            var list = group.ToList();
+            for (var i = 0; i < list.Count; i++)
+            {
+                for (var j = i + 1; j < list.Count; j++)
+                {
+                    var a = list[i].ScreenRect;
+                    var b = list[j].ScreenRect;
+                    Assert.False(Overlap(a, b), $"'{list[i].Node.Name}' ({a}) and '{list[j].Node.Name}' ({b}) under '{group.Key.Name}' overlap");
+                }
+            }
+        }
+    }
+}
