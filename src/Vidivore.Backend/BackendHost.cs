@@ -54,6 +54,12 @@ public sealed class BackendHost : IAsyncDisposable
             throw new ArgumentException("The backend needs a data folder.", nameof(options));
         }
 
+        // The app reads each part of the answer as a whole number; anything else would break its gate.
+        if (!BackendOptions.IsVersionText(options.MinVersion))
+        {
+            throw new ArgumentException($"The minimum version '{options.MinVersion}' is not dot-separated whole numbers.", nameof(options));
+        }
+
         var dataDirectory = Path.GetFullPath(options.DataDirectory);
         Directory.CreateDirectory(dataDirectory);
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 
 namespace Vidivore.Backend;
 
@@ -10,7 +11,7 @@ public sealed class BackendOptions
     /// <summary>Addresses to listen on, separated by ';'. The default takes a free port on the loopback address.</summary>
     public string? Urls { get; set; } = DefaultUrls;
 
-    /// <summary>The lowest app version still allowed, answered by the version gate.</summary>
+    /// <summary>The lowest app version still allowed, answered by the version gate: dot-separated whole numbers.</summary>
     public string MinVersion { get; set; } = "1.0.0";
 
     /// <summary>Extra logging set-up (the desktop host routes the backend's log into its own).</summary>
@@ -18,6 +19,12 @@ public sealed class BackendOptions
 
     /// <summary>A free port on 127.0.0.1.</summary>
     public const string DefaultUrls = "http://127.0.0.1:0";
+
+    /// <summary>
+    /// True for a version text the app's gate can compare: whole numbers of ASCII digits joined by ".", such as 1.4.2.
+    /// </summary>
+    public static bool IsVersionText([NotNullWhen(true)] string? text) =>
+        !string.IsNullOrEmpty(text) && text.Split('.').All(part => part.Length is > 0 and <= 9 && part.All(char.IsAsciiDigit));
 
     /// <summary>The data folder used when none is given: the user's data folder + "/Vidivore/backend".</summary>
     public static string DefaultDataDirectory()

@@ -23,7 +23,7 @@ public static class Program
                     options.DataDirectory = value;
                     i++;
                     break;
-                case "--min-version" when value is not null:
+                case "--min-version" when BackendOptions.IsVersionText(value):
                     options.MinVersion = value;
                     i++;
                     break;

@@ -34,6 +34,11 @@ public static class RecordJson
         {
             throw Wrap<T>(e);
         }
+        catch (ArgumentException e)
+        {
+            // The text holds an unpaired surrogate: it has no UTF-8 form, so it is no JSON text either.
+            throw new RecordParseException(typeof(T), "", "$", $"Cannot read {RecordName(typeof(T))}: {e.Message}", e);
+        }
     }
 
     /// <summary>Reads UTF-8 JSON as a new record of type <typeparamref name="T"/>.</summary>
@@ -53,7 +58,10 @@ public static class RecordJson
     }
 
     /// <summary>Writes <paramref name="record"/> as one line of JSON, every field in declaration order.</summary>
-    /// <exception cref="ArgumentException">A float or double field holds NaN or an infinity, which JSON cannot carry.</exception>
+    /// <exception cref="ArgumentException">
+    /// A float or double field holds NaN or an infinity, which JSON cannot carry, or an array of records holds
+    /// null, which would read back as a text that does not fit.
+    /// </exception>
     public static string Write<T>(T record)
         where T : class
     {
@@ -93,7 +101,7 @@ public static class RecordJson
     /// <summary>
     /// A JSON null or a null field stands for "nothing": it reads and writes as the field's empty value,
     /// so a record never holds a null string, array, list or nested record. A null element inside an
-    /// array of records does not fit and fails the parse.
+    /// array of records does not fit: it fails the parse, and the write too, so no such text is made.
     /// </summary>
     private static void FillNothing(JsonTypeInfo info)
     {
@@ -115,10 +123,15 @@ public static class RecordJson
             var set = property.Set;
             if (get is not null)
             {
-                property.Get = o => get(o) ?? empty();
                 if (ElementType(property.PropertyType) is { IsValueType: false })
                 {
                     sequences.Add((property.Name, get));
+                    var name = property.Name;
+                    property.Get = o => NoNullElements(get(o), name) ?? empty();
+                }
+                else
+                {
+                    property.Get = o => get(o) ?? empty();
                 }
             }
 
@@ -149,6 +162,22 @@ public static class RecordJson
                 }
             };
         }
+    }
+
+    private static object? NoNullElements(object? sequence, string name)
+    {
+        if (sequence is IEnumerable items)
+        {
+            foreach (var item in items)
+            {
+                if (item is null)
+                {
+                    throw new ArgumentException($"The array '{name}' holds null where a record is expected.");
+                }
+            }
+        }
+
+        return sequence;
     }
 
     private static Func<object>? EmptyValue(Type type)

@@ -169,6 +169,20 @@ public sealed class BackendEndpointTests(BackendFixture backend) : IClassFixture
         Assert.Equal("1.4.2", version.min_version);
     }
 
+    [Theory]
+    [InlineData("letters in a part", "1.x")]
+    [InlineData("an empty part", "1..2")]
+    [InlineData("a sign", "-1.0")]
+    [InlineData("a blank", " 1.0")]
+    [InlineData("nothing", "")]
+    public async Task A_minimum_version_the_gate_cannot_compare_stops_the_start(string what, string minVersion)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "vidivore-backend-" + Guid.NewGuid().ToString("N"));
+        var e = await Assert.ThrowsAsync<ArgumentException>(() => BackendHost.StartAsync(new BackendOptions { DataDirectory = data, MinVersion = minVersion }));
+        Assert.True(e.Message.Contains("minimum version", StringComparison.Ordinal), what);
+        Assert.False(Directory.Exists(data), what);
+    }
+
     [Fact]
     public async Task A_plan_upload_is_refused_plainly_and_a_form_without_the_file_is_a_bad_request()
     {

@@ -154,6 +154,16 @@ public sealed class RecordJsonTests
             Assert.Contains("\"name\":\"\"", json, StringComparison.Ordinal);
             Assert.DoesNotContain("null", json, StringComparison.Ordinal);
         },
+        ["a null element in an array of records fails the write rather than give a text that cannot be read back"] = () =>
+        {
+            Assert.Throws<ArgumentException>(() => RecordJson.Write(new DatabaseStructure.CachedBundles { bundles = [new() { bundleName = "a" }, null!] }));
+            Assert.Throws<ArgumentException>(() => RecordJson.WriteUtf8(new DatabaseStructure.Playground { saf = [null!] }));
+        },
+        ["a text with an unpaired surrogate, which has no UTF-8 form, fails as a parse error"] = () =>
+        {
+            var e = Assert.Throws<RecordParseException>(() => RecordJson.Parse<DatabaseStructure.Item>("{\"name\":\"a\ud800b\"}"));
+            Assert.Equal(typeof(DatabaseStructure.Item), e.RecordType);
+        },
         ["a crcAndroid of -1 is requested as the unsigned 4294967295"] = () =>
         {
             var item = RecordJson.Parse<DatabaseStructure.Item>("{\"crcAndroid\":-1}");
