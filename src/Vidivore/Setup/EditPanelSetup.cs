@@ -76,7 +76,8 @@ public static class EditPanelSetup
             }
         });
 
-        var look = bar.Add<SelectAllLook>();
+        // On the UI root, which stays active: the bar's button is right the moment the bar shows again.
+        var look = uiRoot.Add<SelectAllLook>();
         look.Hub = hub;
         look.Look = all.Button.Node.Get<ButtonLook>();
         look.Icon = all.Icon;
