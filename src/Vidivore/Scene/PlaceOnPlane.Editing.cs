@@ -56,13 +56,14 @@ public sealed partial class PlaceOnPlane
         }
         else
         {
+            // A selection that is already gone deletes nothing, and so never clears the rest of the design.
             if (Node.Exists(selected))
             {
                 DeleteSingle(selected!);
-            }
-            if (ObjectsOnScene.Count == 0)
-            {
-                DeleteAllObjects();
+                if (ObjectsOnScene.Count == 0)
+                {
+                    DeleteAllObjects();
+                }
             }
             SetShadowPlane();
             editMode = false;

@@ -217,6 +217,26 @@ public sealed class DeleteTests
         Assert.Equal([pole], registry.currentPlacedPoles);
     }
 
+    [Fact]
+    public void Deleting_a_selection_that_is_already_gone_keeps_the_rest_of_the_design()
+    {
+        var e = new EditingScene();
+        var registry = e.Registry;
+        var flag = e.Flag(1, 4);
+        // Select-all switched off by itself leaves the destroyed group selected.
+        registry.SelectAll();
+        registry.SelectAll();
+        Assert.True(registry.editMode);
+
+        registry.DeleteActiveObject();
+
+        Assert.True(Node.Exists(flag));
+        Assert.Equal([flag], registry.PlacedFlags);
+        Assert.False(registry.editMode);
+        Assert.Null(registry.activeObject);
+        Assert.True(e.Scene.MainScreen.ActiveSelf);
+    }
+
     private sealed class ExitEar : Component
     {
         public bool Entered { get; private set; }
