@@ -73,6 +73,7 @@ public static class SceneSetup
         PlacementSetup.Build(parts);
         MeasureSetup.Build(parts);
         EditPanelSetup.Build(parts);
+        SurfaceMaterialSetup.Build(parts);
         world.Log.Info("Scene set up");
         return parts;
     }

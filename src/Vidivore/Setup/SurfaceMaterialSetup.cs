@@ -1,0 +1,128 @@
+using Vidivore.Engine;
+using Vidivore.Scene;
+
+namespace Vidivore.Setup;
+
+/// <summary>
+/// The covering of play surfaces: a terracotta rubber-crumb material whose texture is made here, tileable in
+/// both directions, and handed to the scene's surface mesh builder (every surface takes its own copy).
+/// </summary>
+public static class SurfaceMaterialSetup
+{
+    public const string MaterialName = "Rubber Crumb";
+    public const int TextureSize = 256;
+
+    // Fixed, so the covering looks the same on every run.
+    private const int Seed = 5127;
+
+    private static readonly Color Base = Color.FromBytes(0xB0, 0x4E, 0x36);
+    private static readonly Color[] Granules =
+    [
+        Color.FromBytes(0xC8, 0x63, 0x45),
+        Color.FromBytes(0x96, 0x3E, 0x2A),
+        Color.FromBytes(0xD9, 0x7A, 0x55),
+        Color.FromBytes(0x7E, 0x33, 0x24),
+        Color.FromBytes(0x3A, 0x2A, 0x26),
+        Color.FromBytes(0xE4, 0xC9, 0xA8),
+    ];
+
+    // How often each granule colour is picked, in the order above: mostly terracotta, few dark and light flecks.
+    private static readonly int[] GranuleWeights = [30, 30, 14, 14, 7, 5];
+
+    /// <summary>Gives the scene's surface mesh builder its covering material.</summary>
+    public static void Build(SceneParts parts)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        var world = parts.Hub.World;
+        var generator = parts.Hub.MeshGenerator ?? world.FindFirst<MeshGenerator>(includeInactive: true);
+        if (generator is null)
+        {
+            world.Log.Warning("No surface mesh builder in the scene: surfaces get no covering material");
+            return;
+        }
+        generator.material = CreateMaterial();
+    }
+
+    /// <summary>The rubber-crumb material with a fresh texture.</summary>
+    public static Material CreateMaterial() => new(MaterialName)
+    {
+        Color = Color.White,
+        MainTexture = CreateTexture(),
+    };
+
+    /// <summary>
+    /// A square of packed granules over a terracotta ground. Granules that cross an edge come back in on the
+    /// opposite side, so the picture repeats without a seam.
+    /// </summary>
+    public static Texture CreateTexture()
+    {
+        const int size = TextureSize;
+        var random = new Random(Seed);
+        var pixels = new byte[size * size * 4];
+        var (br, bg, bb, _) = Base.ToBytes();
+        for (int i = 0; i < pixels.Length; i += 4)
+        {
+            // A little grain everywhere, so the gaps between granules are not flat.
+            int shade = random.Next(-10, 11);
+            pixels[i] = Clamp(br + shade);
+            pixels[i + 1] = Clamp(bg + shade);
+            pixels[i + 2] = Clamp(bb + shade);
+            pixels[i + 3] = 255;
+        }
+
+        int total = GranuleWeights.Sum();
+        int count = size * size / 9;
+        for (int g = 0; g < count; g++)
+        {
+            var colour = Granules[Pick(random.Next(total))];
+            var (r, gr, b, _) = colour.ToBytes();
+            float cx = (float)(random.NextDouble() * size);
+            float cy = (float)(random.NextDouble() * size);
+            float radius = 0.9f + (float)random.NextDouble() * 1.6f;
+            int reach = (int)MathF.Ceiling(radius);
+            for (int dy = -reach; dy <= reach; dy++)
+            {
+                for (int dx = -reach; dx <= reach; dx++)
+                {
+                    float d = MathF.Sqrt(dx * dx + dy * dy) / radius;
+                    if (d > 1f)
+                    {
+                        continue;
+                    }
+                    // The centre of a granule catches a little more light than its rim.
+                    int lift = (int)((1f - d) * 14f);
+                    int x = Wrap((int)cx + dx, size);
+                    int y = Wrap((int)cy + dy, size);
+                    int o = (y * size + x) * 4;
+                    pixels[o] = Clamp(r + lift);
+                    pixels[o + 1] = Clamp(gr + lift);
+                    pixels[o + 2] = Clamp(b + lift);
+                }
+            }
+        }
+
+        return new Texture(size, size, pixels)
+        {
+            Name = MaterialName,
+            FilterMode = FilterMode.Bilinear,
+            WrapMode = WrapMode.Repeat,
+        };
+    }
+
+    private static int Pick(int roll)
+    {
+        for (int k = 0; k < GranuleWeights.Length; k++)
+        {
+            roll -= GranuleWeights[k];
+            if (roll < 0)
+            {
+                return k;
+            }
+        }
+        return 0;
+    }
+
+    private static int Wrap(int v, int size) => ((v % size) + size) % size;
+
+    private static byte Clamp(int v) => (byte)Math.Clamp(v, 0, 255);
+}
