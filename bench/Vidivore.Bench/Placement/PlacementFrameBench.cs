@@ -1,9 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using Vidivore.Bench.Scene;
 using Vidivore.Engine;
-using Vidivore.Platform;
-using Vidivore.Platform.Ar;
 using Vidivore.Scene;
 using Vidivore.Shell;
 
@@ -27,17 +26,7 @@ public class PlacementFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        _world = new World(new ManualClockSource());
-        _world.Screen.Width = 1920;
-        _world.Screen.Height = 1080;
-
-        var ar = new SimulatedArSession { ScreenSize = new Vector2(1920, 1080) };
-        ar.Advance(ar.ScanSeconds + 1f);
-        var cameraNode = _world.CreateNode("AR Camera");
-        cameraNode.SetPositionAndRotation(ar.CameraPosition, ar.CameraRotation);
-        var camera = cameraNode.Add<Camera>();
-        camera.FieldOfView = ar.FieldOfView;
-        _world.CreateNode("Platform").Add<PlatformServices>().Register<IArSession>(ar);
+        (_world, var ar, var camera) = ArSiteBuilder.CreateWorld();
 
         var ui = _world.CreateNode("UI");
         var layers = ui.Add<LayerManager>();
@@ -59,16 +48,7 @@ public class PlacementFrameBench
         _registry.ShadowPlane = _world.CreateNode("Shadow Plane");
         layers.ARManager = _registry;
 
-        float ground = ar.Site.GroundHeight;
-        for (int i = 0; i < Items; i++)
-        {
-            var item = _world.CreateNode($"Item {i}");
-            item.Tag = "Object";
-            item.Position = new Vector3((i % 25 - 12) * 2f, ground, 4f + i / 25 * 2f);
-            item.Add<BoxCollider>().Center = new Vector3(0, 0.5f, 0);
-            item.Add<OutlineHighlight>().Enabled = false;
-            _registry.ObjectsOnScene.Add(item);
-        }
+        ArSiteBuilder.AddPlacedItems(_world, _registry, ar.Site.GroundHeight, Items);
 
         // The model as the download hands it over: a template with a few parts and a collider.
         var model = Node.CreateTemplate("swing_model");

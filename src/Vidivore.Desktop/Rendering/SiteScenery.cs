@@ -40,9 +40,10 @@ public sealed class SiteScenery : IDisposable
 
         HorizonColor = new Vector3(SkyHorizon.R, SkyHorizon.G, SkyHorizon.B) / 255f;
 
-        void Add(GeometryBuilder builder, Texture2D texture, bool castShadows = true)
+        void Add(GeometryBuilder builder, Texture2D texture, bool castShadows = true) => AddMesh(builder.Upload(), texture, castShadows);
+
+        void AddMesh(GpuMesh mesh, Texture2D texture, bool castShadows)
         {
-            var mesh = builder.Upload();
             _meshes.Add(mesh);
             _items.Add(new DrawItem
             {
@@ -97,19 +98,7 @@ public sealed class SiteScenery : IDisposable
                 }
             }
 
-            var mesh = GpuMesh.Upload(positions, indices, null, uvs, colors);
-            _meshes.Add(mesh);
-            _items.Add(new DrawItem
-            {
-                Mesh = mesh,
-                Model = Matrix4x4.Identity,
-                Color = Vector4.One,
-                Texture = _grass,
-                UvTransform = new Vector4(1, 1, 0, 0),
-                CastShadows = false,
-                ReceiveShadows = true,
-                Source = -1,
-            });
+            AddMesh(GpuMesh.Upload(positions, indices, null, uvs, colors), _grass, castShadows: false);
         }
 
         void AddHouse(float y0, float z)

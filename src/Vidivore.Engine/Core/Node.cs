@@ -498,9 +498,17 @@ public sealed class Node
     }
 
     /// <summary>The first component of a type on this node or below it, self first, depth-first.</summary>
-    public T? GetInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetInChildren<T>(bool includeInactive = false) where T : class =>
+        FirstComponentIn<T>(SelfAndDescendants(), includeInactive);
+
+    /// <summary>Every component of a type on this node and below it, depth-first.</summary>
+    public IEnumerable<T> GetAllInChildren<T>(bool includeInactive = false) where T : class =>
+        AllComponentsIn<T>(SelfAndDescendants(), includeInactive);
+
+    /// <summary>The first component of a type on the walked nodes; the node walk of <see cref="GetInChildren{T}"/> and the world's search.</summary>
+    internal static T? FirstComponentIn<T>(IEnumerable<Node> nodes, bool includeInactive) where T : class
     {
-        foreach (var n in SelfAndDescendants())
+        foreach (var n in nodes)
         {
             if (!includeInactive && !n.ActiveInHierarchy)
             {
@@ -515,10 +523,13 @@ public sealed class Node
         return null;
     }
 
-    /// <summary>Every component of a type on this node and below it, depth-first.</summary>
-    public IEnumerable<T> GetAllInChildren<T>(bool includeInactive = false) where T : class
+    /// <summary>
+    /// Every component of a type on the walked nodes. The nodes are taken in full before the first one is
+    /// handed out, so a caller may add or remove nodes while it walks the result.
+    /// </summary>
+    internal static IEnumerable<T> AllComponentsIn<T>(IEnumerable<Node> nodes, bool includeInactive) where T : class
     {
-        foreach (var n in SelfAndDescendants().ToList())
+        foreach (var n in nodes.ToList())
         {
             if (!includeInactive && !n.ActiveInHierarchy)
             {

@@ -288,38 +288,12 @@ public sealed class World
     }
 
     /// <summary>The first live component of a type, depth-first from the first root; inactive nodes only when asked.</summary>
-    public T? FindFirst<T>(bool includeInactive = false) where T : class
-    {
-        foreach (var n in AllNodes())
-        {
-            if (!includeInactive && !n.ActiveInHierarchy)
-            {
-                continue;
-            }
-            var c = n.Get<T>();
-            if (c is not null)
-            {
-                return c;
-            }
-        }
-        return null;
-    }
+    public T? FindFirst<T>(bool includeInactive = false) where T : class =>
+        Node.FirstComponentIn<T>(AllNodes(), includeInactive);
 
     /// <summary>Every live component of a type, depth-first; inactive nodes only when asked.</summary>
-    public IEnumerable<T> FindAll<T>(bool includeInactive = false) where T : class
-    {
-        foreach (var n in AllNodes().ToList())
-        {
-            if (!includeInactive && !n.ActiveInHierarchy)
-            {
-                continue;
-            }
-            foreach (var c in n.GetAll<T>())
-            {
-                yield return c;
-            }
-        }
-    }
+    public IEnumerable<T> FindAll<T>(bool includeInactive = false) where T : class =>
+        Node.AllComponentsIn<T>(AllNodes(), includeInactive);
 
     /// <summary>
     /// The first node with the name (or a "root/child" path), depth-first; only active nodes unless

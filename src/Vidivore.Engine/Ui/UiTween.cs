@@ -38,28 +38,10 @@ public sealed class UiTween
         Two(TweenProperty.SizeDelta, target, from, to, duration, easing, delay);
 
     public static UiTween Anchors(string target, Vector2 fromMin, Vector2 fromMax, Vector2 toMin, Vector2 toMax, float duration, Easing easing = Easing.OutCubic, float delay = 0f) =>
-        new()
-        {
-            Target = target,
-            Property = TweenProperty.Anchors,
-            From = new Vector4(fromMin, fromMax.X, fromMax.Y),
-            To = new Vector4(toMin, toMax.X, toMax.Y),
-            Duration = duration,
-            Easing = easing,
-            Delay = delay,
-        };
+        MinMax(TweenProperty.Anchors, target, fromMin, fromMax, toMin, toMax, duration, easing, delay);
 
     public static UiTween Offsets(string target, Vector2 fromMin, Vector2 fromMax, Vector2 toMin, Vector2 toMax, float duration, Easing easing = Easing.OutCubic, float delay = 0f) =>
-        new()
-        {
-            Target = target,
-            Property = TweenProperty.Offsets,
-            From = new Vector4(fromMin, fromMax.X, fromMax.Y),
-            To = new Vector4(toMin, toMax.X, toMax.Y),
-            Duration = duration,
-            Easing = easing,
-            Delay = delay,
-        };
+        MinMax(TweenProperty.Offsets, target, fromMin, fromMax, toMin, toMax, duration, easing, delay);
 
     public static UiTween Scale(string target, Vector3 from, Vector3 to, float duration, Easing easing = Easing.OutCubic, float delay = 0f) =>
         new() { Target = target, Property = TweenProperty.Scale, From = new Vector4(from, 0f), To = new Vector4(to, 0f), Duration = duration, Easing = easing, Delay = delay };
@@ -91,4 +73,17 @@ public sealed class UiTween
 
     private static UiTween Two(TweenProperty property, string target, Vector2 from, Vector2 to, float duration, Easing easing, float delay) =>
         new() { Target = target, Property = property, From = new Vector4(from, 0f, 0f), To = new Vector4(to, 0f, 0f), Duration = duration, Easing = easing, Delay = delay };
+
+    // A min and a max corner packed as (min.X, min.Y, max.X, max.Y).
+    private static UiTween MinMax(TweenProperty property, string target, Vector2 fromMin, Vector2 fromMax, Vector2 toMin, Vector2 toMax, float duration, Easing easing, float delay) =>
+        new()
+        {
+            Target = target,
+            Property = property,
+            From = new Vector4(fromMin, fromMax.X, fromMax.Y),
+            To = new Vector4(toMin, toMax.X, toMax.Y),
+            Duration = duration,
+            Easing = easing,
+            Delay = delay,
+        };
 }

@@ -29,13 +29,7 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
         try
         {
             using var response = await _client.GetAsync(url, HttpCompletionOption.ResponseContentRead, cancellation).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode)
-            {
-                return WebResponse<string>.Fail(StatusText(response), (int)response.StatusCode);
-            }
-
-            var text = await response.Content.ReadAsStringAsync(cancellation).ConfigureAwait(false);
-            return WebResponse<string>.Ok(text, (int)response.StatusCode);
+            return await TextOf(response, cancellation).ConfigureAwait(false);
         }
         catch (Exception e) when (Failure(e, cancellation))
         {
@@ -109,13 +103,7 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
             }
 
             using var response = await _client.PostAsync(url, form, cancellation).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode)
-            {
-                return WebResponse<string>.Fail(StatusText(response), (int)response.StatusCode);
-            }
-
-            var text = await response.Content.ReadAsStringAsync(cancellation).ConfigureAwait(false);
-            return WebResponse<string>.Ok(text, (int)response.StatusCode);
+            return await TextOf(response, cancellation).ConfigureAwait(false);
         }
         catch (Exception e) when (Failure(e, cancellation))
         {
@@ -129,6 +117,18 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
         {
             _client.Dispose();
         }
+    }
+
+    /// <summary>The body of a 2xx response as text, or the status line as the error.</summary>
+    private static async Task<WebResponse<string>> TextOf(HttpResponseMessage response, CancellationToken cancellation)
+    {
+        if (!response.IsSuccessStatusCode)
+        {
+            return WebResponse<string>.Fail(StatusText(response), (int)response.StatusCode);
+        }
+
+        var text = await response.Content.ReadAsStringAsync(cancellation).ConfigureAwait(false);
+        return WebResponse<string>.Ok(text, (int)response.StatusCode);
     }
 
     private static string StatusText(HttpResponseMessage response)

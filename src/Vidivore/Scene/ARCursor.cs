@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vidivore.Engine;
 using Vidivore.Platform;
 using Vidivore.Shell;
@@ -35,26 +34,14 @@ public sealed class ARCursor : Component
 
     public override void Start()
     {
-        if (Node.Exists(Cursor) && Cursor!.ChildCount > 0)
+        if (FloatingCursorSteps.HiddenReticle(Cursor) is { } reticle)
         {
-            cursorChildObject = Cursor.GetChild(0);
-            cursorChildObject.SetActive(false);
+            cursorChildObject = reticle;
         }
         rayManager ??= PlatformServices.Find(World)?.Get<IArSession>();
     }
 
-    public override void Update()
-    {
-        if (!Node.Exists(cursorChildObject) || !cursorChildObject!.ActiveSelf || rayManager is null || !Node.Exists(Cursor))
-        {
-            return;
-        }
-        var centre = new Vector2(World.Screen.Width / 2, World.Screen.Height / 2);
-        if (rayManager.Raycast(centre, _hits, ArTrackableType.Planes) && _hits.Count > 0)
-        {
-            Cursor!.SetPositionAndRotation(_hits[0].Pose.Position, _hits[0].Pose.Rotation);
-        }
-    }
+    public override void Update() => FloatingCursorSteps.FollowPlane(World, rayManager, Cursor, cursorChildObject, _hits);
 
     /// <summary>
     /// Spawns the template of the type chosen on the active button row; called by the type buttons' row.
@@ -88,45 +75,14 @@ public sealed class ARCursor : Component
         ClearActiveStatus();
         if (WaitForPlacing)
         {
-            if (buttons is not null)
-            {
-                buttons.move = false;
-                buttons.movable = null;
-            }
-            if (Node.Exists(obj))
-            {
-                World.Destroy(obj);
-            }
+            FloatingCursorSteps.DiscardWaiting(World, buttons, obj);
             obj = null;
         }
         WaitForPlacing = true;
 
-        var position = Node.Exists(Cursor) ? Cursor!.Position : Vector3.Zero;
-        var rotation = Node.Exists(Cursor) ? Cursor!.Rotation : Quaternion.Identity;
-        var spawned = World.Instantiate(template, position, rotation);
+        var spawned = FloatingCursorSteps.SpawnAtCursor(World, template, Cursor);
         obj = spawned;
-        if (spawned.Get<ObjectSelection>() is { } selection)
-        {
-            selection.IsSelected = true;
-        }
-        if (scale is not null && Component.Exists(scale))
-        {
-            scale.ShowScale();
-        }
-
-        if (buttons is not null)
-        {
-            buttons.movable = spawned;
-            buttons.move = true;
-            if (Node.Exists(buttons.MoveButton))
-            {
-                buttons.MoveButton!.SetActive(false);
-            }
-            if (Node.Exists(buttons.FixPositionButton))
-            {
-                buttons.FixPositionButton!.SetActive(true);
-            }
-        }
+        FloatingCursorSteps.Carry(spawned, scale, buttons);
         UpdateZones();
     }
 
@@ -151,48 +107,16 @@ public sealed class ARCursor : Component
     public void PlaceObject()
     {
         WaitForPlacing = false;
-        if (Node.Exists(obj) && !ObjectsOnScene.Contains(obj!))
-        {
-            ObjectsOnScene.Add(obj!);
-        }
-        SetShadow();
-        if (Node.Exists(obj) && obj!.Get<ObjectSelection>() is { } selection)
-        {
-            selection.IsSelected = false;
-        }
-        CursorState(false);
-        UpdateZones();
+        FloatingCursorSteps.Fix(World, ObjectsOnScene, obj, cursorChildObject);
         selectors?.SetActiveButton(0);
         previousCall = 0;
     }
 
     /// <summary>Shows or hides the reticle.</summary>
-    public void CursorState(bool state)
-    {
-        if (Node.Exists(cursorChildObject))
-        {
-            cursorChildObject!.SetActive(state);
-        }
-    }
+    public void CursorState(bool state) => FloatingCursorSteps.SetReticle(cursorChildObject, state);
 
     /// <summary>Only one shadow plane is shown: that of the first node in this cursor's list.</summary>
-    public void SetShadow()
-    {
-        Node? first = null;
-        foreach (var node in ObjectsOnScene)
-        {
-            if (!Node.Exists(node))
-            {
-                continue;
-            }
-            first ??= node;
-            ARCursorFloating.ShadowOf(node)?.SetActive(false);
-        }
-        if (first is not null)
-        {
-            ARCursorFloating.ShadowOf(first)?.SetActive(true);
-        }
-    }
+    public void SetShadow() => FloatingCursorSteps.SetShadow(ObjectsOnScene);
 
     /// <summary>A node pressed just now keeps its selection (only the press is forgotten); every other node is deselected.</summary>
     public void ClearActiveStatus()
@@ -215,7 +139,7 @@ public sealed class ARCursor : Component
     }
 
     /// <summary>Redraws every safety zone in the scene.</summary>
-    public void UpdateZones() => ARCursorFloating.UpdateAllZones(World);
+    public void UpdateZones() => FloatingCursorSteps.UpdateAllZones(World);
 
     private Node? TemplateFor(int n, ObjectSwitcherManager? row)
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vidivore.Engine;
 using Vidivore.Platform;
 using Vidivore.Records;
@@ -54,26 +53,14 @@ public sealed class ARCursorFloating : Component
                 World.Log.Error($"The floating cursor's template name '{ObjectNames[i]}' is given twice; the first one is kept");
             }
         }
-        if (Node.Exists(Cursor) && Cursor!.ChildCount > 0)
+        if (FloatingCursorSteps.HiddenReticle(Cursor) is { } reticle)
         {
-            cursorChildObject = Cursor.GetChild(0);
-            cursorChildObject.SetActive(false);
+            cursorChildObject = reticle;
         }
         rayManager ??= PlatformServices.Find(World)?.Get<IArSession>();
     }
 
-    public override void Update()
-    {
-        if (!Node.Exists(cursorChildObject) || !cursorChildObject!.ActiveSelf || rayManager is null || !Node.Exists(Cursor))
-        {
-            return;
-        }
-        var centre = new Vector2(World.Screen.Width / 2, World.Screen.Height / 2);
-        if (rayManager.Raycast(centre, _hits, ArTrackableType.Planes) && _hits.Count > 0)
-        {
-            Cursor!.SetPositionAndRotation(_hits[0].Pose.Position, _hits[0].Pose.Rotation);
-        }
-    }
+    public override void Update() => FloatingCursorSteps.FollowPlane(World, rayManager, Cursor, cursorChildObject, _hits);
 
     /// <summary>
     /// Spawns the template named <paramref name="name"/> (any case) at the cursor, under <see cref="Map"/>,
@@ -93,22 +80,12 @@ public sealed class ARCursorFloating : Component
         ClearActiveStatus();
         if (WaitForPlacing)
         {
-            if (buttons is not null)
-            {
-                buttons.move = false;
-                buttons.movable = null;
-            }
-            if (Node.Exists(obj))
-            {
-                World.Destroy(obj);
-            }
+            FloatingCursorSteps.DiscardWaiting(World, buttons, obj);
             obj = null;
         }
         WaitForPlacing = true;
 
-        var position = Node.Exists(Cursor) ? Cursor!.Position : Vector3.Zero;
-        var rotation = Node.Exists(Cursor) ? Cursor!.Rotation : Quaternion.Identity;
-        var spawned = World.Instantiate(template, position, rotation);
+        var spawned = FloatingCursorSteps.SpawnAtCursor(World, template, Cursor);
         if (Node.Exists(Map))
         {
             spawned.SetParent(Map, keepWorldPose: true);
@@ -129,28 +106,7 @@ public sealed class ARCursorFloating : Component
             information.ObjectName = name;
         }
 
-        if (spawned.Get<ObjectSelection>() is { } selection)
-        {
-            selection.IsSelected = true;
-        }
-        if (scale is not null && Component.Exists(scale))
-        {
-            scale.ShowScale();
-        }
-
-        if (buttons is not null)
-        {
-            buttons.movable = spawned;
-            buttons.move = true;
-            if (Node.Exists(buttons.MoveButton))
-            {
-                buttons.MoveButton!.SetActive(false);
-            }
-            if (Node.Exists(buttons.FixPositionButton))
-            {
-                buttons.FixPositionButton!.SetActive(true);
-            }
-        }
+        FloatingCursorSteps.Carry(spawned, scale, buttons);
         UpdateZones();
     }
 
@@ -158,46 +114,14 @@ public sealed class ARCursorFloating : Component
     public void PlaceObject()
     {
         WaitForPlacing = false;
-        if (Node.Exists(obj) && !ObjectsOnScene.Contains(obj!))
-        {
-            ObjectsOnScene.Add(obj!);
-        }
-        SetShadow();
-        if (Node.Exists(obj) && obj!.Get<ObjectSelection>() is { } selection)
-        {
-            selection.IsSelected = false;
-        }
-        CursorState(false);
-        UpdateZones();
+        FloatingCursorSteps.Fix(World, ObjectsOnScene, obj, cursorChildObject);
     }
 
     /// <summary>Shows or hides the reticle; the imports show it while the user aims.</summary>
-    public void CursorState(bool state)
-    {
-        if (Node.Exists(cursorChildObject))
-        {
-            cursorChildObject!.SetActive(state);
-        }
-    }
+    public void CursorState(bool state) => FloatingCursorSteps.SetReticle(cursorChildObject, state);
 
     /// <summary>Only one shadow plane is shown: that of the first node in this cursor's list.</summary>
-    public void SetShadow()
-    {
-        Node? first = null;
-        foreach (var node in ObjectsOnScene)
-        {
-            if (!Node.Exists(node))
-            {
-                continue;
-            }
-            first ??= node;
-            ShadowOf(node)?.SetActive(false);
-        }
-        if (first is not null)
-        {
-            ShadowOf(first)?.SetActive(true);
-        }
-    }
+    public void SetShadow() => FloatingCursorSteps.SetShadow(ObjectsOnScene);
 
     /// <summary>Deselects every node of this cursor's list and forgets recent presses on them.</summary>
     public void ClearActiveStatus()
@@ -213,34 +137,11 @@ public sealed class ARCursorFloating : Component
     }
 
     /// <summary>Redraws every safety zone in the scene.</summary>
-    public void UpdateZones() => UpdateAllZones(World);
+    public void UpdateZones() => FloatingCursorSteps.UpdateAllZones(World);
 
     /// <summary>Shows or hides the edit buttons to match the selection; filled in with the edit buttons.</summary>
     public void CheckInterfaceState()
     {
         // Filled in when the edit buttons land.
-    }
-
-    internal static void UpdateAllZones(World world)
-    {
-        // Collected first: a zone update may add or remove zone nodes.
-        var zones = world.FindByTag("SafeZone").ToList();
-        foreach (var zone in zones)
-        {
-            zone.Get<SafeZone>()?.UpdateZones();
-        }
-    }
-
-    internal static Node? ShadowOf(Node node)
-    {
-        for (int i = 0; i < node.ChildCount; i++)
-        {
-            var child = node.GetChild(i);
-            if (child.Name == ShadowPlaneName)
-            {
-                return child;
-            }
-        }
-        return null;
     }
 }

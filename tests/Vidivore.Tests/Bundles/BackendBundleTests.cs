@@ -1,6 +1,5 @@
 using Vidivore.Platform;
 using Vidivore.Platform.Bundles;
-using Vidivore.Platform.Http;
 using Vidivore.Records;
 using Vidivore.Tests.Backend;
 
@@ -10,31 +9,22 @@ namespace Vidivore.Tests.Bundles;
 public sealed class BackendBundleTests : IClassFixture<BackendFixture>, IDisposable
 {
     private readonly BackendFixture _backend;
-    private readonly HttpWebRequests _web = new();
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "vidivore-backend-bundles-" + Guid.NewGuid().ToString("N"));
+    private readonly BackendWeb _web;
 
     public BackendBundleTests(BackendFixture backend)
     {
         _backend = backend;
+        _web = new BackendWeb(backend, "vidivore-backend-bundles-");
     }
 
-    public void Dispose()
-    {
-        _web.Dispose();
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
+    public void Dispose() => _web.Dispose();
 
     [Fact]
     public async Task Every_catalogue_item_loads_its_bundle_with_the_records_version_and_crc()
     {
-        var text = await _web.GetText(_backend.Host.ServerUrl + "/saf");
-        Assert.True(text.Success, text.Error);
-        var items = RecordJson.Parse<DatabaseStructure.Page>(text.Value!).saf;
+        var items = await _web.CatalogueItems();
         Assert.NotEmpty(items);
-        var cache = new BundleCache(_web, _folder);
+        var cache = new BundleCache(_web.Http, _web.Folder);
 
         foreach (var item in items)
         {

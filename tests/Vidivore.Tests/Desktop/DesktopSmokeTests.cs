@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using StbImageSharp;
 
 namespace Vidivore.Tests.Desktop;
@@ -11,46 +10,19 @@ public sealed class DesktopSmokeTests
     [SkippableFact]
     public async Task The_app_shows_the_site_renders_a_transparent_capture_and_quits_cleanly()
     {
-        var xvfbRun = FindOnPath("xvfb-run");
-        Skip.If(xvfbRun == null || FindOnPath("Xvfb") == null, "Xvfb / xvfb-run is not installed: the window smoke test is skipped");
+        var xvfbRun = XvfbApp.FindXvfbRun();
+        Skip.If(xvfbRun == null, "Xvfb / xvfb-run is not installed: the window smoke test is skipped");
 
         var folder = Directory.CreateTempSubdirectory("vidivore-smoke-");
         try
         {
             var script = Path.Combine(folder.FullName, "smoke.txt");
             await File.WriteAllTextAsync(script, "wait 2\nscreenshot shots/site.png\nkey f9\ntap 0.25 0.75\nkey escape\nwait 0.5\nquit\n");
-            var start = new ProcessStartInfo(xvfbRun!)
-            {
-                WorkingDirectory = folder.FullName,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (var arg in new[]
-            {
-                "-a", "-s", "-screen 0 1280x800x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Vidivore.Desktop.dll"),
+            string[] arguments =
+            [
                 "--window", "1024x576", "--test-objects", "--data", Path.Combine(folder.FullName, "data"), "--backend", "http://127.0.0.1:9", "--script", script,
-            })
-            {
-                start.ArgumentList.Add(arg);
-            }
-
-            using var process = Process.Start(start)!;
-            var output = process.StandardOutput.ReadToEndAsync();
-            var errors = process.StandardError.ReadToEndAsync();
-            using var cancel = new CancellationTokenSource(Timeout);
-            try
-            {
-                await process.WaitForExitAsync(cancel.Token);
-            }
-            catch (OperationCanceledException)
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail($"the app did not quit within {Timeout.TotalSeconds} s:\n{await errors}");
-            }
-
-            var log = await output + await errors;
-            Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}:\n{log}");
+            ];
+            var log = await XvfbApp.Run(xvfbRun!, folder.FullName, arguments, Timeout, "did not quit");
 
             // The scripted tap and back key went all the way into the world (positions from the bottom left).
             Assert.Contains("Touch 0 Began at 256,144", log, StringComparison.Ordinal);
@@ -121,10 +93,4 @@ public sealed class DesktopSmokeTests
         var mean = values.Average();
         return Math.Sqrt(values.Average(v => (v - mean) * (v - mean)));
     }
-
-    private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "")
-            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Select(dir => Path.Combine(dir, name))
-            .FirstOrDefault(File.Exists);
 }

@@ -8,25 +8,17 @@ namespace Vidivore.Tests.Editing;
 /// <summary>The edit bar and the item panels as the set-up builds them, driven through the whole scene.</summary>
 public sealed class EditPanelSetupTests
 {
-    private static Node Named(SetupScene f, string name) => f.World.FindByName(name, includeInactive: true)!;
-
-    private static void TapAt(SetupScene f, Vector2 at)
-    {
-        f.Frame([SetupScene.Touch(at, TouchPhase.Began)]);
-        f.Frame([SetupScene.Touch(at, TouchPhase.Ended)]);
-    }
-
     /// <summary>Puts a flag down with the flag button and taps it, so the edit bar comes up.</summary>
     private static Node PlaceAndSelectFlag(SetupScene f)
     {
         f.Session.Advance(3f);
         f.Frame();
-        f.Tap(Named(f, MeasureSetup.FlagButtonName));
+        f.Tap(f.Named(MeasureSetup.FlagButtonName));
         f.Frame();
-        TapAt(f, new Vector2(900, 500));
+        f.TapAt(new Vector2(900, 500));
         var flag = Assert.Single(f.Parts.Hub.PlacedFlags);
         var at = f.Parts.Hub.ARCamera!.WorldToScreenPoint(flag.Position + new Vector3(0.08f, 0.5f, 0f));
-        TapAt(f, new Vector2(at.X, at.Y));
+        f.TapAt(new Vector2(at.X, at.Y));
         Assert.Same(flag, f.Parts.Hub.activeObject);
         return flag;
     }
@@ -53,7 +45,7 @@ public sealed class EditPanelSetupTests
     public void The_edit_bar_comes_with_a_selection_and_its_buttons_end_it(string button, bool flagStays)
     {
         using var f = new SetupScene();
-        var bar = Named(f, EditPanelSetup.EditBarName);
+        var bar = f.Named(EditPanelSetup.EditBarName);
         Assert.Same(bar, f.Parts.Layers.editMode);
         Assert.False(bar.ActiveSelf);
 
@@ -61,7 +53,7 @@ public sealed class EditPanelSetupTests
         Assert.True(bar.ActiveSelf);
         Assert.False(f.Parts.MainScreen.Screen.ActiveSelf);
 
-        f.Tap(Named(f, button));
+        f.Tap(f.Named(button));
         f.Frame();
 
         Assert.Equal(flagStays, Node.Exists(flag));
@@ -70,8 +62,8 @@ public sealed class EditPanelSetupTests
         Assert.False(bar.ActiveSelf);
         Assert.True(f.Parts.MainScreen.Screen.ActiveSelf);
         // Only a flag is placed: no item menu, no select-all.
-        Assert.False(Named(f, EditPanelSetup.ItemMenuName).ActiveSelf);
-        Assert.False(Named(f, EditPanelSetup.SelectAllScreenName).ActiveSelf);
+        Assert.False(f.Named(EditPanelSetup.ItemMenuName).ActiveSelf);
+        Assert.False(f.Named(EditPanelSetup.SelectAllScreenName).ActiveSelf);
     }
 
     [Fact]
@@ -81,17 +73,17 @@ public sealed class EditPanelSetupTests
         var hub = f.Parts.Hub;
         PutItem(f, new Vector3(0, -1.75f, 3));
         PutItem(f, new Vector3(1, -1.75f, 4));
-        var menu = Named(f, EditPanelSetup.ItemMenuName);
+        var menu = f.Named(EditPanelSetup.ItemMenuName);
         Assert.True(menu.ActiveSelf);
         Assert.Equal($"{Texts.PlacedCount} 2", menu.Find("Count")!.Get<Label>()!.Text);
 
-        f.Tap(Named(f, EditPanelSetup.SelectAllChipName));
+        f.Tap(f.Named(EditPanelSetup.SelectAllChipName));
         f.Frame();
 
         Assert.True(hub.IsAllSelected);
-        Assert.True(Named(f, EditPanelSetup.EditBarName).ActiveSelf);
+        Assert.True(f.Named(EditPanelSetup.EditBarName).ActiveSelf);
         Assert.False(menu.ActiveSelf);
-        var selectAll = Named(f, EditPanelSetup.SelectAllButtonName);
+        var selectAll = f.Named(EditPanelSetup.SelectAllButtonName);
         Assert.Equal(Texts.EditSelectNone, selectAll.Find("Caption")!.Get<Label>()!.Text);
 
         f.Tap(selectAll);
@@ -101,7 +93,7 @@ public sealed class EditPanelSetupTests
         Assert.Null(hub.AllSelectedObject);
         Assert.Null(hub.activeObject);
         Assert.False(hub.editMode);
-        Assert.False(Named(f, EditPanelSetup.EditBarName).ActiveSelf);
+        Assert.False(f.Named(EditPanelSetup.EditBarName).ActiveSelf);
         Assert.True(menu.ActiveSelf);
         Assert.Equal(Texts.EditSelectAll, selectAll.Find("Caption")!.Get<Label>()!.Text);
     }
@@ -117,11 +109,11 @@ public sealed class EditPanelSetupTests
         PutItem(f, new Vector3(0, -1.75f, 3));
         f.World.Ui.Layout();
         var main = f.Parts.MainScreen;
-        var chip = Named(f, EditPanelSetup.SelectAllChipName);
-        var menu = Named(f, EditPanelSetup.ItemMenuName);
+        var chip = f.Named(EditPanelSetup.SelectAllChipName);
+        var menu = f.Named(EditPanelSetup.ItemMenuName);
         AssertInside(chip, width, height);
         AssertInside(menu, width, height);
-        foreach (var other in new[] { main.Hint, main.CatalogueButton, main.SettingsButton, Named(f, "Brand") })
+        foreach (var other in new[] { main.Hint, main.CatalogueButton, main.SettingsButton, f.Named("Brand") })
         {
             AssertApart(chip, other);
             AssertApart(menu, other);
@@ -130,12 +122,12 @@ public sealed class EditPanelSetupTests
         f.Parts.Hub.SelectAll();
         f.Frame();
         f.World.Ui.Layout();
-        var bar = Named(f, EditPanelSetup.EditBarName);
+        var bar = f.Named(EditPanelSetup.EditBarName);
         Assert.True(bar.ActiveSelf);
         AssertInside(bar, width, height);
         // The measuring buttons stay up while something is edited.
-        AssertApart(bar, Named(f, MeasureSetup.ScaleButtonName));
-        AssertApart(bar, Named(f, MeasureSetup.FlagButtonName));
+        AssertApart(bar, f.Named(MeasureSetup.ScaleButtonName));
+        AssertApart(bar, f.Named(MeasureSetup.FlagButtonName));
         foreach (var caption in bar.SelfAndDescendants().Where(n => n.Name == "Caption"))
         {
             var r = caption.Get<RectTransform>()!.ScreenRect;

@@ -9,14 +9,6 @@ namespace Vidivore.Tests.Measure;
 /// <summary>The measuring controls as the set-up builds them, driven through the whole scene.</summary>
 public sealed class MeasureSetupTests
 {
-    private static Node Named(SetupScene f, string name) => f.World.FindByName(name, includeInactive: true)!;
-
-    private static void TapAt(SetupScene f, Vector2 at)
-    {
-        f.Frame([SetupScene.Touch(at, TouchPhase.Began)]);
-        f.Frame([SetupScene.Touch(at, TouchPhase.Ended)]);
-    }
-
     [Fact]
     public void The_flag_button_puts_one_flag_on_the_ground_level_and_brings_the_main_screen_back()
     {
@@ -24,9 +16,9 @@ public sealed class MeasureSetupTests
         f.Session.Advance(3f);
         f.Frame();
         var hub = f.Parts.Hub;
-        var bar = Named(f, MeasureSetup.FlagBarName);
+        var bar = f.Named(MeasureSetup.FlagBarName);
 
-        f.Tap(Named(f, MeasureSetup.FlagButtonName));
+        f.Tap(f.Named(MeasureSetup.FlagButtonName));
         f.Frame();
 
         Assert.True(hub.flagMode);
@@ -34,7 +26,7 @@ public sealed class MeasureSetupTests
         Assert.True(bar.ActiveSelf);
         Assert.True(hub.surfaceCursor!.ActiveInHierarchy);
 
-        TapAt(f, new Vector2(900, 500));
+        f.TapAt(new Vector2(900, 500));
 
         var flag = Assert.Single(hub.PlacedFlags);
         Assert.Equal("Flag", flag.Tag);
@@ -54,16 +46,16 @@ public sealed class MeasureSetupTests
         f.Session.Advance(3f);
         var hub = f.Parts.Hub;
 
-        f.Tap(Named(f, MeasureSetup.FlagButtonName));
+        f.Tap(f.Named(MeasureSetup.FlagButtonName));
         f.Frame();
-        f.Tap(Named(f, MeasureSetup.FlagCancelName));
+        f.Tap(f.Named(MeasureSetup.FlagCancelName));
         f.Frame();
 
         Assert.False(hub.flagMode);
         Assert.True(f.Parts.MainScreen.Screen.ActiveSelf);
-        Assert.False(Named(f, MeasureSetup.FlagBarName).ActiveSelf);
+        Assert.False(f.Named(MeasureSetup.FlagBarName).ActiveSelf);
 
-        f.Tap(Named(f, MeasureSetup.FlagButtonName));
+        f.Tap(f.Named(MeasureSetup.FlagButtonName));
         f.Back();
         f.Frame();
 
@@ -75,7 +67,7 @@ public sealed class MeasureSetupTests
     public void The_scale_button_steps_to_the_miniature_and_back_showing_each_factor()
     {
         using var f = new SetupScene();
-        var button = Named(f, MeasureSetup.ScaleButtonName);
+        var button = f.Named(MeasureSetup.ScaleButtonName);
         var scale = f.Parts.Hub.ScaleManager!;
         var first = button.Get<Image>()!.Sprite;
 
@@ -96,7 +88,7 @@ public sealed class MeasureSetupTests
     {
         using var f = new SetupScene();
         var hub = f.Parts.Hub;
-        var buttons = Named(f, MeasureSetup.ButtonsName);
+        var buttons = f.Named(MeasureSetup.ButtonsName);
         f.Frame();
         Assert.True(buttons.ActiveInHierarchy);
 
@@ -106,7 +98,7 @@ public sealed class MeasureSetupTests
         f.Frame();
         Assert.True(buttons.ActiveInHierarchy);
 
-        f.Tap(Named(f, MeasureSetup.FlagButtonName));
+        f.Tap(f.Named(MeasureSetup.FlagButtonName));
         f.Frame();
         Assert.False(buttons.ActiveSelf);
 
@@ -122,7 +114,7 @@ public sealed class MeasureSetupTests
     {
         using var f = new SetupScene();
         f.Frame();
-        var manager = Named(f, MeasureSetup.ScaleManagerName).Get<ScaleManager>()!;
+        var manager = f.Named(MeasureSetup.ScaleManagerName).Get<ScaleManager>()!;
 
         Assert.Equal(MeasureSetup.ItemSizes.Length, manager.buttons.Count);
         Assert.All(manager.buttons, b => Assert.False(b.Node.ActiveSelf));

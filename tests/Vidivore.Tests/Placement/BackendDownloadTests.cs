@@ -1,7 +1,6 @@
 using Vidivore.Engine;
 using Vidivore.Platform;
 using Vidivore.Platform.Bundles;
-using Vidivore.Platform.Http;
 using Vidivore.Records;
 using Vidivore.Setup;
 using Vidivore.Tests.Backend;
@@ -12,28 +11,21 @@ namespace Vidivore.Tests.Placement;
 public sealed class BackendDownloadTests : IClassFixture<BackendFixture>, IDisposable
 {
     private readonly BackendFixture _backend;
-    private readonly HttpWebRequests _http = new();
+    private readonly BackendWeb _client;
     private readonly CountingWebRequests _web;
-    private readonly string _cacheFolder = Path.Combine(Path.GetTempPath(), "vidivore-placement-cache-" + Guid.NewGuid().ToString("N"));
     private readonly BundleCache _cache;
 
     public BackendDownloadTests(BackendFixture backend)
     {
         _backend = backend;
-        _web = new CountingWebRequests(_http);
+        _client = new BackendWeb(backend, "vidivore-placement-cache-");
+        _web = new CountingWebRequests(_client.Http);
         var components = new BundleComponentRegistry();
         PlacementSetup.RegisterBundleComponents(components);
-        _cache = new BundleCache(_web, _cacheFolder, components);
+        _cache = new BundleCache(_web, _client.Folder, components);
     }
 
-    public void Dispose()
-    {
-        _http.Dispose();
-        if (Directory.Exists(_cacheFolder))
-        {
-            Directory.Delete(_cacheFolder, recursive: true);
-        }
-    }
+    public void Dispose() => _client.Dispose();
 
     [Fact]
     public async Task An_item_downloads_once_and_its_second_placement_comes_from_the_cache()
@@ -102,8 +94,6 @@ public sealed class BackendDownloadTests : IClassFixture<BackendFixture>, IDispo
 
     private async Task<DatabaseStructure.Item> FirstItemWithModel()
     {
-        var text = await _http.GetText(_backend.Host.ServerUrl + "/saf");
-        Assert.True(text.Success, text.Error);
-        return RecordJson.Parse<DatabaseStructure.Page>(text.Value!).saf.First(i => i.modelAndroid != "");
+        return (await _client.CatalogueItems()).First(i => i.modelAndroid != "");
     }
 }

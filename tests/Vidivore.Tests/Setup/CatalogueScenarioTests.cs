@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using StbImageSharp;
+using Vidivore.Tests.Desktop;
 
 namespace Vidivore.Tests.Setup;
 
@@ -27,46 +27,16 @@ public sealed class CatalogueScenarioTests
     [SkippableFact]
     public async Task The_catalogue_scenario_runs_and_every_step_shows_the_menu_when_it_should()
     {
-        var xvfbRun = FindOnPath("xvfb-run");
-        Skip.If(xvfbRun == null || FindOnPath("Xvfb") == null, "Xvfb / xvfb-run is not installed: the scenario is skipped");
+        var xvfbRun = XvfbApp.FindXvfbRun();
+        Skip.If(xvfbRun == null, "Xvfb / xvfb-run is not installed: the scenario is skipped");
         var scenario = FindScenario();
         Skip.If(scenario == null, "scenarios/catalogue.txt is not beside the build");
 
         var folder = Directory.CreateTempSubdirectory("vidivore-catalogue-");
         try
         {
-            var start = new ProcessStartInfo(xvfbRun!)
-            {
-                WorkingDirectory = folder.FullName,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (var arg in new[]
-            {
-                "-a", "-s", "-screen 0 1280x800x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Vidivore.Desktop.dll"),
-                "--window", "1024x576", "--data", Path.Combine(folder.FullName, "data"), "--script", scenario!,
-            })
-            {
-                start.ArgumentList.Add(arg);
-            }
-
-            using var process = Process.Start(start)!;
-            var output = process.StandardOutput.ReadToEndAsync();
-            var errors = process.StandardError.ReadToEndAsync();
-            using var cancel = new CancellationTokenSource(Timeout);
-            try
-            {
-                await process.WaitForExitAsync(cancel.Token);
-            }
-            catch (OperationCanceledException)
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail($"the app did not finish the scenario within {Timeout.TotalSeconds} s:\n{await errors}");
-            }
-
-            var log = await output + await errors;
-            Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}:\n{log}");
+            string[] arguments = ["--window", "1024x576", "--data", Path.Combine(folder.FullName, "data"), "--script", scenario!];
+            var log = await XvfbApp.Run(xvfbRun!, folder.FullName, arguments, Timeout, "did not finish the scenario");
             Assert.DoesNotContain("Error while loading", log, StringComparison.Ordinal);
 
             foreach (var row in Shots)
@@ -125,10 +95,4 @@ public sealed class CatalogueScenarioTests
         }
         return null;
     }
-
-    private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "")
-            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Select(dir => Path.Combine(dir, name))
-            .FirstOrDefault(File.Exists);
 }

@@ -77,12 +77,17 @@ public sealed class SceneFixture : IDisposable
     }
 
     /// <summary>A finger down and up at the centre of the node's rectangle on the window.</summary>
-    public void Tap(Node node)
+    public void Tap(Node node) => TapAt(node.Get<RectTransform>()!.ScreenRect.Center);
+
+    /// <summary>A finger down and up at a point of the window, one frame each.</summary>
+    public void TapAt(Vector2 at)
     {
-        var at = node.Get<RectTransform>()!.ScreenRect.Center;
         Frame([Touch(at, TouchPhase.Began)]);
         Frame([Touch(at, TouchPhase.Ended)]);
     }
+
+    /// <summary>The first node with the name (or path), inactive ones included.</summary>
+    public Node Named(string name) => World.FindByName(name, includeInactive: true)!;
 
     /// <summary>The device back key (Escape on the desktop).</summary>
     public void Back() => Frame(null, Key.Escape, Key.Back);
