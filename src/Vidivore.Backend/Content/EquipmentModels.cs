@@ -888,7 +888,7 @@ internal static class EquipmentModels
         for (var i = 0; i < towers.Count; i++)
         {
             var (x0, x1, size) = towers[i];
-            AddTower(root, $"Tower {i + 1}", p, x0, x1, size, deckY, eave, h, roofs[i % roofs.Length], openSides: i == 0 ? [1] : [-1, 1]);
+            AddTower(root, $"Tower {i + 1}", p, x0, x1, size, deckY, eave, h, roofs[i % roofs.Length], openSides: i == 0 ? [1] : [-1, 1], netSide: i == 0);
         }
 
         for (var i = 0; i + 1 < towers.Count; i++)
@@ -982,7 +982,7 @@ internal static class EquipmentModels
         bridge.Done();
     }
 
-    private static void AddTower(PartNode root, string name, Palette p, float x0, float x1, float size, float deckY, float eave, float h, MaterialDef roof, int[] openSides)
+    private static void AddTower(PartNode root, string name, Palette p, float x0, float x1, float size, float deckY, float eave, float h, MaterialDef roof, int[] openSides, bool netSide)
     {
         var g = new PartGroup(root.Add(new PartNode(name)));
         var xc = (x0 + x1) / 2;
@@ -995,8 +995,12 @@ internal static class EquipmentModels
         }
 
         g[p.Wood].AddBox(new Vector3(xc, deckY - 0.035f, 0), new Vector3(size, 0.07f, size));
-        // panels on the z sides (the -z side keeps a gap for the ladder) and on the x sides that are not open
-        g[p.Secondary].AddBox(new Vector3(xc, deckY + 0.4f, size / 2), new Vector3(size - 0.12f, 0.55f, 0.03f));
+        // panels on the z sides (the -z side keeps a gap for the ladder, the net side stays open) and on the x sides that are not open
+        if (!netSide)
+        {
+            g[p.Secondary].AddBox(new Vector3(xc, deckY + 0.4f, size / 2), new Vector3(size - 0.12f, 0.55f, 0.03f));
+        }
+
         g[p.Secondary].AddBox(new Vector3(x0 + size * 0.15f, deckY + 0.4f, -size / 2), new Vector3(size * 0.2f, 0.55f, 0.03f));
         g[p.Secondary].AddBox(new Vector3(x1 - size * 0.15f, deckY + 0.4f, -size / 2), new Vector3(size * 0.2f, 0.55f, 0.03f));
         foreach (var side in new[] { -1, 1 })
