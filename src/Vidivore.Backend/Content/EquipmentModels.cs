@@ -62,7 +62,7 @@ internal static class EquipmentModels
         g[p.White].AddBox(new Vector3(s.Length / 2 + 0.01f, wallH * 0.6f, 0), new Vector3(0.03f, 0.35f, 0.4f));
         g[p.Primary].AddGableRoof(new Vector3(-s.Length / 2, wallH, -s.Width / 2), new Vector3(s.Length / 2, s.Height, s.Width / 2), 0.12f);
         g.Done();
-        var zone = new ZoneSpec(s.Length + 2 * FreeSpace, s.Width + 2 * FreeSpace, 0.2f, SafStandard);
+        var zone = new ZoneLayout(s.Length + 2 * FreeSpace, s.Width + 2 * FreeSpace, 0.2f, SafStandard);
         return Finish(root, s, p, zone);
     }
 
@@ -78,7 +78,7 @@ internal static class EquipmentModels
         };
     }
 
-    private static ModelDescription Finish(PartNode root, EquipmentShape s, Palette p, ZoneSpec zone)
+    private static ModelDescription Finish(PartNode root, EquipmentShape s, Palette p, ZoneLayout zone)
     {
         var (min, max) = VisibleBounds(root);
         var size = max - min;
@@ -231,7 +231,7 @@ internal static class EquipmentModels
 
     // ---------------------------------------------------------------- kinds
 
-    private static ZoneSpec Swing(PartNode root, EquipmentShape s, Palette p)
+    private static ZoneLayout Swing(PartNode root, EquipmentShape s, Palette p)
     {
         float l = s.Length, w = Math.Max(s.Width, 0.8f), h = Math.Max(s.Height, 1.2f);
         const float r = 0.045f;
@@ -308,14 +308,14 @@ internal static class EquipmentModels
         var spanX = count == 1 ? 2 * (seatHalf + 0.1f) : xs[1] - xs[0] + 2 * (seatHalf + 0.1f);
         var pathTop = seatY + chain * 0.5f + 0.35f;
         var path = (Center: new Vector3(0, (0.15f + pathTop) / 2, 0), Size: new Vector3(spanX, pathTop - 0.15f, 2 * travel));
-        return new ZoneSpec(zoneL, zoneW, 0.25f, SafSwing)
+        return new ZoneLayout(zoneL, zoneW, 0.25f, SafSwing)
         {
             Controller = ("Swing Path", path.Center, path.Size),
             ContactVolume = (path.Center, path.Size),
         };
     }
 
-    private static ZoneSpec Slide(PartNode root, EquipmentShape s, Palette p)
+    private static ZoneLayout Slide(PartNode root, EquipmentShape s, Palette p)
     {
         float l = Math.Max(s.Length, 2f), w = Math.Max(s.Width, 0.6f), h = Math.Max(s.Height, 1.2f);
         var roof = s.Variant % 2 == 1;
@@ -381,7 +381,7 @@ internal static class EquipmentModels
         chute.Done();
 
         // the run-out needs room where the children land, 2 m beyond the exit in the sliding direction
-        return new ZoneSpec(l + 2 * 2.0f, Math.Max(w, deckW) + 2 * FreeSpace, 0.25f, SafStandard)
+        return new ZoneLayout(l + 2 * 2.0f, Math.Max(w, deckW) + 2 * FreeSpace, 0.25f, SafStandard)
         {
             ContactVolume = (new Vector3(l / 2 + 0.5f, 0.4f, 0), new Vector3(1.0f, 0.8f, 0.9f)),
         };
@@ -391,7 +391,7 @@ internal static class EquipmentModels
     /// A tower with a ladder on its -x side and a chute winding down round it. The chute's outer edge spans the
     /// width; the tower sits so that the ladder's foot and the chute's far edge span the length.
     /// </summary>
-    private static ZoneSpec SpiralSlide(PartNode root, float l, float w, float h, bool roof, Palette p)
+    private static ZoneLayout SpiralSlide(PartNode root, float l, float w, float h, bool roof, Palette p)
     {
         var outer = Math.Min(w / 2, l * 0.6f);
         var towerS = Math.Clamp(outer * 0.7f, 0.6f, 1.1f);
@@ -471,7 +471,7 @@ internal static class EquipmentModels
         var end = start - sweep;
         var heading = new Vector3(MathF.Sin(end), 0, -MathF.Cos(end));
         var landing = exit + heading * 0.5f;
-        return new ZoneSpec(l + 2 * 2.0f, w + 2 * 2.0f, 0.25f, SafStandard)
+        return new ZoneLayout(l + 2 * 2.0f, w + 2 * 2.0f, 0.25f, SafStandard)
         {
             ContactVolume = (new Vector3(landing.X, 0.4f, landing.Z), new Vector3(1.0f, 0.8f, 1.0f)),
         };
@@ -499,7 +499,7 @@ internal static class EquipmentModels
         }
     }
 
-    private static ZoneSpec Bench(PartNode root, EquipmentShape s, Palette p)
+    private static ZoneLayout Bench(PartNode root, EquipmentShape s, Palette p)
     {
         float l = Math.Max(s.Length, 0.8f), w = Math.Clamp(s.Width, 0.35f, 1.2f), h = s.Height;
         const float seatY = 0.45f;
@@ -544,10 +544,10 @@ internal static class EquipmentModels
         }
 
         planks.Done();
-        return new ZoneSpec(l + 2 * FreeSpace, w + 2 * FreeSpace, 0.15f, SafStandard);
+        return new ZoneLayout(l + 2 * FreeSpace, w + 2 * FreeSpace, 0.15f, SafStandard);
     }
 
-    private static ZoneSpec Sandbox(PartNode root, EquipmentShape s, Palette p)
+    private static ZoneLayout Sandbox(PartNode root, EquipmentShape s, Palette p)
     {
         float l = Math.Max(s.Length, 0.8f), w = Math.Max(s.Width, 0.8f), h = s.Height;
         var canopy = h > 1.0f;
@@ -593,10 +593,10 @@ internal static class EquipmentModels
             toy.Done();
         }
 
-        return new ZoneSpec(l + 2 * FreeSpace, w + 2 * FreeSpace, 0.2f, SafStandard);
+        return new ZoneLayout(l + 2 * FreeSpace, w + 2 * FreeSpace, 0.2f, SafStandard);
     }
 
-    private static ZoneSpec Balancer(PartNode root, EquipmentShape s, Palette p) => Form(s) switch
+    private static ZoneLayout Balancer(PartNode root, EquipmentShape s, Palette p) => Form(s) switch
     {
         BalancerSpring => SpringRocker(root, s, p),
         BalancerStanding => StandingBalancer(root, s, p),
@@ -607,7 +607,7 @@ internal static class EquipmentModels
     /// One plank on an A-frame stand, or two side by side on a common stand (the double form). The axle spans the
     /// width; at rest the lower ends touch the ground and the raised ends with their handles stay within the height.
     /// </summary>
-    private static ZoneSpec Seesaw(PartNode root, EquipmentShape s, Palette p, bool twin)
+    private static ZoneLayout Seesaw(PartNode root, EquipmentShape s, Palette p, bool twin)
     {
         float l = s.Length, w = Math.Max(s.Width, 0.3f), h = Math.Max(s.Height, 0.45f);
         var pivotY = Math.Clamp(h * 0.45f, 0.25f, 0.6f);
@@ -652,7 +652,7 @@ internal static class EquipmentModels
         }
 
         // the ends go up and down: a quarter metre more beyond them
-        return new ZoneSpec(l + 2 * (FreeSpace + 0.25f), w + 2 * FreeSpace, 0.2f, SafBalancer);
+        return new ZoneLayout(l + 2 * (FreeSpace + 0.25f), w + 2 * FreeSpace, 0.2f, SafBalancer);
     }
 
     /// <summary>
@@ -660,7 +660,7 @@ internal static class EquipmentModels
     /// foot rests the width, its head (or handle bar) reaches the height. The units of the variant pick the figure:
     /// 0 a horse, 1 a motorbike, 2 a two-seat ladybird.
     /// </summary>
-    private static ZoneSpec SpringRocker(PartNode root, EquipmentShape s, Palette p)
+    private static ZoneLayout SpringRocker(PartNode root, EquipmentShape s, Palette p)
     {
         float l = Math.Max(s.Length, 0.5f), w = Math.Max(s.Width, 0.25f), h = Math.Max(s.Height, 0.6f);
         var figure = s.Variant % 10 % 3;
@@ -756,11 +756,11 @@ internal static class EquipmentModels
         g[p.Metal].AddCylinder(new Vector3(pegs.X, pegs.Y, -pegs.Z), new Vector3(pegs.X, pegs.Y, pegs.Z), 0.02f, 8);
         g.Done();
         // the figure sways to every side
-        return new ZoneSpec(l + 2 * FreeSpace, w + 2 * FreeSpace, 0.2f, SafBalancer);
+        return new ZoneLayout(l + 2 * FreeSpace, w + 2 * FreeSpace, 0.2f, SafBalancer);
     }
 
     /// <summary>A low board that tips on a pivot between two ground rails, stood on to train balance.</summary>
-    private static ZoneSpec StandingBalancer(PartNode root, EquipmentShape s, Palette p)
+    private static ZoneLayout StandingBalancer(PartNode root, EquipmentShape s, Palette p)
     {
         float l = s.Length, w = Math.Max(s.Width, 0.3f), h = Math.Max(s.Height, 0.25f);
         const float railH = 0.06f;
@@ -799,10 +799,10 @@ internal static class EquipmentModels
         }
 
         board.Done();
-        return new ZoneSpec(l + 2 * (FreeSpace + 0.25f), w + 2 * FreeSpace, 0.2f, SafBalancerStanding);
+        return new ZoneLayout(l + 2 * (FreeSpace + 0.25f), w + 2 * FreeSpace, 0.2f, SafBalancerStanding);
     }
 
-    private static ZoneSpec MerryGoRound(PartNode root, EquipmentShape s, Palette p)
+    private static ZoneLayout MerryGoRound(PartNode root, EquipmentShape s, Palette p)
     {
         var radius = Math.Max(Math.Min(s.Length, s.Width) / 2, 0.5f);
         var h = Math.Max(s.Height, 0.6f);
@@ -837,7 +837,7 @@ internal static class EquipmentModels
 
         disc.Done();
         var area = new Vector3(2 * radius + 0.3f, h, 2 * radius + 0.3f);
-        return new ZoneSpec(2 * radius + 2 * 2.0f, 2 * radius + 2 * 2.0f, 0.25f, SafMerryGoRound)
+        return new ZoneLayout(2 * radius + 2 * 2.0f, 2 * radius + 2 * 2.0f, 0.25f, SafMerryGoRound)
         {
             Controller = ("Rotation Area", new Vector3(0, h / 2, 0), area),
         };
@@ -848,7 +848,7 @@ internal static class EquipmentModels
     /// the first tower's ladder runs out to the -z side and a climbing net to the +z side, so the whole spans the
     /// footprint. Odd variants put a climbing wall on the first tower's -x face.
     /// </summary>
-    private static ZoneSpec PlayComplex(PartNode root, EquipmentShape s, Palette p)
+    private static ZoneLayout PlayComplex(PartNode root, EquipmentShape s, Palette p)
     {
         float l = Math.Max(s.Length, 2.4f), w = Math.Max(s.Width, 1.6f), h = Math.Max(s.Height, 1.6f);
         var deckY = Math.Clamp(h * 0.36f, 0.6f, 1.5f);
@@ -955,7 +955,7 @@ internal static class EquipmentModels
             climb.Done();
         }
 
-        return new ZoneSpec(l + 2 * FreeSpace, w + 2 * FreeSpace, 0.25f, SafStandard)
+        return new ZoneLayout(l + 2 * FreeSpace, w + 2 * FreeSpace, 0.25f, SafStandard)
         {
             ContactVolume = (new Vector3(l / 2 + 0.5f, 0.4f, 0), new Vector3(1.0f, 0.8f, 0.9f)),
         };
@@ -1016,7 +1016,7 @@ internal static class EquipmentModels
         g.Done();
     }
 
-    private static ZoneSpec Sports(PartNode root, EquipmentShape s, Palette p)
+    private static ZoneLayout Sports(PartNode root, EquipmentShape s, Palette p)
     {
         float l = Math.Max(s.Length, 1f), w = s.Width, h = Math.Max(s.Height, 1f);
         if (Form(s) == SportsOverheadLadder)
@@ -1057,7 +1057,7 @@ internal static class EquipmentModels
             NetGrid(net[p.Chain], new Vector3(xl, 0, bz), new Vector3(xr, 0, bz), new Vector3(xl, backH, bz), 0.25f);
             NetGrid(net[p.Chain], new Vector3(xl, h - r, fz), new Vector3(xr, h - r, fz), new Vector3(xl, backH, bz), 0.25f);
             net.Done();
-            return new ZoneSpec(l + 2 * FreeSpace, depth + 2 * FreeSpace, 0.25f, SafStandard);
+            return new ZoneLayout(l + 2 * FreeSpace, depth + 2 * FreeSpace, 0.25f, SafStandard);
         }
 
         // horizontal bars of three heights on four posts
@@ -1079,14 +1079,14 @@ internal static class EquipmentModels
         }
 
         bars.Done();
-        return new ZoneSpec(l + 2 * FreeSpace, Math.Max(w, 0.2f) + 2 * (FreeSpace + 0.5f), 0.25f, SafStandard);
+        return new ZoneLayout(l + 2 * FreeSpace, Math.Max(w, 0.2f) + 2 * (FreeSpace + 0.5f), 0.25f, SafStandard);
     }
 
     /// <summary>
     /// Two side frames (a post at each end and a top rail) as far apart as the ladder is wide, rungs across the top,
     /// and climbing steps between the posts at the -x end.
     /// </summary>
-    private static ZoneSpec OverheadLadder(PartNode root, float l, float w, float h, Palette p)
+    private static ZoneLayout OverheadLadder(PartNode root, float l, float w, float h, Palette p)
     {
         const float r = 0.045f;
         var topY = h - r;
@@ -1117,14 +1117,14 @@ internal static class EquipmentModels
 
         frame.Done();
         rungs.Done();
-        return new ZoneSpec(l + 2 * FreeSpace, w + 2 * FreeSpace, 0.25f, SafStandard);
+        return new ZoneLayout(l + 2 * FreeSpace, w + 2 * FreeSpace, 0.25f, SafStandard);
     }
 
     /// <summary>
     /// A frame of posts along both long sides, joined by top rails: pull-up bars of three heights run across it,
     /// and overhead rungs fill the first half of the top.
     /// </summary>
-    private static ZoneSpec SportsFrameModel(PartNode root, float l, float w, float h, Palette p)
+    private static ZoneLayout SportsFrameModel(PartNode root, float l, float w, float h, Palette p)
     {
         const float r = 0.05f;
         var topY = h - r;
@@ -1155,7 +1155,7 @@ internal static class EquipmentModels
         }
 
         bars.Done();
-        return new ZoneSpec(l + 2 * FreeSpace, w + 2 * FreeSpace, 0.25f, SafStandard);
+        return new ZoneLayout(l + 2 * FreeSpace, w + 2 * FreeSpace, 0.25f, SafStandard);
     }
 
     /// <summary>A net of thin cords over the parallelogram spanned from <paramref name="o"/> to <paramref name="u"/> and <paramref name="v"/>.</summary>
