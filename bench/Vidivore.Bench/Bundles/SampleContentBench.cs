@@ -8,7 +8,7 @@ namespace Vidivore.Bench.Bundles;
 
 /// <summary>
 /// What seeding the sample catalogue costs per item: one model bundle and one 512 x 512 picture, for a
-/// small item (bench) and a large one (play complex).
+/// small item (bench), a large one (play complex) and the one with the most parts (spiral slide).
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(ShortInProcess))]
@@ -16,12 +16,19 @@ public class SampleContentBench
 {
     private static readonly EquipmentShape Bench = new(EquipmentKind.Bench, 1.8f, 0.6f, 0.85f, 0, 0);
     private static readonly EquipmentShape Complex = new(EquipmentKind.PlayComplex, 6.5f, 3.2f, 3.4f, 1, 2);
+    private static readonly EquipmentShape Spiral = new(EquipmentKind.Slide, 3.2f, 3.0f, 3.1f, 11, 10);
 
     [Benchmark]
     public int BenchBundle() => SampleBundles.Build("bench", Bench).Length;
 
     [Benchmark]
     public int ComplexBundle() => SampleBundles.Build("complex", Complex).Length;
+
+    [Benchmark]
+    public int SpiralBundle() => SampleBundles.Build("spiral", Spiral).Length;
+
+    [Benchmark]
+    public int SpiralPicture() => SamplePictures.DrawPng(Spiral, "").Length;
 
     [Benchmark]
     public int BenchPicture() => SamplePictures.DrawPng(Bench, "").Length;

@@ -28,13 +28,13 @@ internal static class CatalogueSeeder
             .ToArray();
 
         var items = new List<(DatabaseStructure.Item Item, EquipmentShape Shape, string? Bundle)>();
-        var perCategory = new Dictionary<EquipmentKind, int>();
-        foreach (var s in SampleCatalogue.Items)
+        for (var index = 0; index < SampleCatalogue.Items.Length; index++)
         {
+            var s = SampleCatalogue.Items[index];
             var categoryIndex = Array.FindIndex(SampleCatalogue.Categories, c => c.Kind == s.Kind);
             var (_, categoryName, slug, code) = SampleCatalogue.Categories[categoryIndex];
-            var n = perCategory[s.Kind] = perCategory.GetValueOrDefault(s.Kind) + 1;
-            var id = items.Count + 1;
+            var n = SampleCatalogue.NumberInCategory(index);
+            var id = index + 1;
             var bundleName = s.WithModel ? $"{slug}_{n:00}" : null;
             var item = new DatabaseStructure.Item
             {
@@ -58,7 +58,7 @@ internal static class CatalogueSeeder
                 drilling = s.Concrete > 0,
                 setting = s.ManHours >= 8,
             };
-            items.Add((item, new EquipmentShape(s.Kind, s.Length, s.Width, s.Height, s.Variant >= 0 ? s.Variant : n - 1, id), bundleName));
+            items.Add((item, SampleCatalogue.ShapeOf(index), bundleName));
         }
 
         var bundles = new StoredBundle?[items.Count];

@@ -26,6 +26,14 @@ public sealed class SampleContentTests
             data.Add(kind, 1);
         }
 
+        // the other forms: spiral slide; double, spring and standing balancers; overhead ladder and sports frame
+        data.Add(EquipmentKind.Slide, 11);
+        data.Add(EquipmentKind.Balancer, 10);
+        data.Add(EquipmentKind.Balancer, 22);
+        data.Add(EquipmentKind.Balancer, 30);
+        data.Add(EquipmentKind.Sports, 10);
+        data.Add(EquipmentKind.Sports, 20);
+
         return data;
     }
 
@@ -90,7 +98,7 @@ public sealed class SampleContentTests
     public void A_bundle_name_must_be_one_path_segment(string name)
         => Assert.ThrowsAny<ArgumentException>(() => SampleBundles.Build(name, new EquipmentShape(EquipmentKind.Bench, 1, 1, 1, 0, 0)));
 
-    private static async Task<Vidivore.Engine.Node> ModelOf(byte[] bundle)
+    internal static async Task<Vidivore.Engine.Node> ModelOf(byte[] bundle)
     {
         var web = new Vidivore.Platform.Http.HttpWebRequests();
         var folder = Path.Combine(Path.GetTempPath(), "vidivore-model-" + Guid.NewGuid().ToString("N"));

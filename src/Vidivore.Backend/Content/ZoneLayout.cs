@@ -6,7 +6,7 @@ namespace Vidivore.Backend.Content;
 /// The safety data a kind builder hands back: zone size and strip width, the item kind number, and the
 /// optional moving-part volume (zone controller trigger) and extra contact volume of the item.
 /// </summary>
-internal sealed record ZoneSpec(float Length, float Width, float EdgeWidth, int SafType)
+internal sealed record ZoneLayout(float Length, float Width, float EdgeWidth, int SafType)
 {
     /// <summary>Name, centre and size of the trigger volume under a zone controller (moving parts).</summary>
     public (string Name, Vector3 Center, Vector3 Size)? Controller { get; init; }
