@@ -27,6 +27,10 @@ public static class PlacementSetup
     {
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register<SAFType>();
+        registry.Register<SafeZone>();
+        registry.Register<SafeZoneController>();
+        registry.Register<TriggerForSafeZone>();
+        registry.Register<ManualEdge>();
     }
 
     /// <summary>
