@@ -174,10 +174,10 @@ public sealed class DeleteTests
     {
         var e = new EditingScene();
         var registry = e.Registry;
-        // The mesh builder gives no mesh for any outline yet.
         registry.MeshGenerator = e.World.CreateNode("Mesh Generator").Add<MeshGenerator>();
         e.Item(0, 2);
-        var (list, mesh) = e.Surface(new Vector2(4, 8), true, new(3, 7), new(5, 7), new(5, 9), new(3, 9));
+        // Without the second pole the other three stand on one line, which gives no mesh.
+        var (list, mesh) = e.Surface(new Vector2(4, 8), true, new(3, 7), new(5, 7), new(5, 9), new(4, 8));
         var poles = list.ToArray();
         e.EditSurface(0, poles[1]);
         var doomed = poles[1];
