@@ -104,7 +104,7 @@ public static class SurfaceMaterialSetup
         return new Texture(size, size, pixels)
         {
             Name = MaterialName,
-            FilterMode = FilterMode.Bilinear,
+            FilterMode = FilterMode.Trilinear,
             WrapMode = WrapMode.Repeat,
         };
     }
