@@ -14,6 +14,8 @@ public sealed class SiteScenery : IDisposable
     private static readonly Color SkyTop = new(70, 130, 205, 255);
     private static readonly Color SkyHorizon = new(196, 220, 238, 255);
 
+    private const float TurfDrop = 0.015f;
+
     private readonly List<GpuMesh> _meshes = [];
     private readonly List<DrawItem> _items = [];
     private readonly Texture2D _grass;
@@ -24,7 +26,9 @@ public sealed class SiteScenery : IDisposable
         var ground = site.GroundHeight;
         var half = site.GroundSize / 2;
 
-        AddGround(ground, half);
+        // The turf lies a little below the detected ground, so what the scene lays exactly on the ground
+        // (play surfaces, shadow planes, reticles) is drawn over the grass instead of flickering through it.
+        AddGround(ground - TurfDrop, half);
 
         var path = new GeometryBuilder();
         path.Quad(new(-0.8f, ground + 0.02f, 13f), new(0.8f, ground + 0.02f, 13f), new(0.8f, ground + 0.02f, 22.5f), new(-0.8f, ground + 0.02f, 22.5f), Vector3.UnitY, new Color(176, 164, 140, 255));
