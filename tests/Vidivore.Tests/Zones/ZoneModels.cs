@@ -12,8 +12,9 @@ public sealed class ZoneModels
 {
     public const float Dt = 0.02f;
 
-    public ZoneModels()
+    public ZoneModels(World? world = null)
     {
+        World = world ?? new World();
         Cleared = new Material { Name = "Zone Cleared", Color = new Color(0, 1, 0) };
         Blocked = new Material { Name = "Zone Blocked", Color = new Color(1, 0, 0) };
         Edge = Node.CreateTemplate("Zone Edge");
@@ -21,7 +22,7 @@ public sealed class ZoneModels
         Edge.Add(new MeshRenderer { Material = Cleared });
     }
 
-    public World World { get; } = new();
+    public World World { get; }
 
     public Material Cleared { get; }
 
