@@ -74,6 +74,8 @@ public static class SceneSetup
         MeasureSetup.Build(parts);
         EditPanelSetup.Build(parts);
         SurfaceMaterialSetup.Build(parts);
+        ShopcartSetup.Build(parts);
+        SunSetup.Build(parts);
         world.Log.Info("Scene set up");
         return parts;
     }
