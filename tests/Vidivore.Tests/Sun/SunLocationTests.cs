@@ -1,0 +1,108 @@
+using Vidivore.Engine;
+using Vidivore.Setup;
+using Vidivore.Sun;
+using SetupScene = Vidivore.Tests.Setup.SceneFixture;
+using SunLight = Vidivore.Sun.Sun;
+
+namespace Vidivore.Tests.Sun;
+
+/// <summary>Where the sun's place and day come from: the set-up, the location helpers and the date aid.</summary>
+public sealed class SunLocationTests
+{
+    private static (World World, SunLight Sun, List<string> Log) Scene()
+    {
+        var world = new World(new ManualClockSource(new DateTime(2024, 8, 2, 14, 25, 0, DateTimeKind.Utc)));
+        var log = new List<string>();
+        world.Log.Sink = null;
+        world.Log.Written += (severity, line) => log.Add($"{severity}: {line}");
+        var node = world.CreateNode("Directional Light");
+        node.Add<Light>();
+        return (world, node.Add<SunLight>(), log);
+    }
+
+    [Fact]
+    public void The_set_up_puts_the_sun_on_the_one_directional_light_seen_from_the_default_place()
+    {
+        using var f = new SetupScene();
+        f.Frame();
+
+        var light = Assert.Single(f.World.FindAll<Light>(includeInactive: true));
+        var sun = Assert.Single(f.World.FindAll<SunLight>(includeInactive: true));
+        Assert.Same(light, sun.light);
+        Assert.Equal(ArRootSetup.SunName, sun.Node.Name);
+        Assert.Equal(SunSetup.DefaultLatitude, sun.Latitude);
+        Assert.Equal(SunSetup.DefaultLongitude, sun.Longitude);
+        Assert.Equal(f.World.Clock.LocalNow.Date, sun.date);
+    }
+
+    [Fact]
+    public void GPSSun_feeds_the_fix_and_logs_it_but_not_in_test_mode()
+    {
+        var (world, sun, log) = Scene();
+        var gps = world.CreateNode("GPS Sun").Add<GPSSun>();
+        gps.SunScript = sun;
+        gps.DeviceLocation = new LocationFix(59.94f, 30.31f);
+        var test = world.CreateNode("GPS Sun Test").Add<GPSSun>();
+        test.TestMode = true;
+        test.SunScript = sun;
+        test.DeviceLocation = new LocationFix(1f, 2f);
+
+        world.Frame(0.02f);
+
+        Assert.Equal(59.94f, sun.Latitude);
+        Assert.Equal(30.31f, sun.Longitude);
+        Assert.Equal(["Info: Sun latitude 59.94", "Info: Sun longitude 30.31"], log);
+    }
+
+    [Fact]
+    public void SetSunLocation_sets_the_fix_or_warns_that_location_is_off()
+    {
+        var (world, sun, log) = Scene();
+        var on = world.CreateNode("On").Add<SetSunLocation>();
+        on.sun = sun;
+        on.DeviceLocation = new LocationFix(-33.87f, 151.21f);
+
+        world.Frame(0.02f);
+
+        Assert.Equal(-33.87f, sun.Latitude);
+        Assert.Equal(151.21f, sun.Longitude);
+        Assert.Equal(["Info: long=151.21 lat=-33.87"], log);
+
+        var off = world.CreateNode("Off").Add<SetSunLocation>();
+        off.sun = sun;
+        world.Frame(0.02f);
+        Assert.Equal("Warning: location disabled by user", log[^1]);
+        Assert.Equal(-33.87f, sun.Latitude);
+    }
+
+    [Theory]
+    [InlineData("an ordinary day", 2021, 6, 21, true)]
+    [InlineData("a leap day", 2024, 2, 29, true)]
+    [InlineData("no leap day", 2023, 2, 29, false)]
+    [InlineData("month 13", 2023, 13, 1, false)]
+    [InlineData("day 0", 2023, 5, 0, false)]
+    [InlineData("year 0", 0, 5, 1, false)]
+    public void SetDate_builds_the_day_at_the_current_time_or_warns_of_a_bad_date(string name, int year, int month, int day, bool valid)
+    {
+        var (world, sun, log) = Scene();
+        var before = sun.time;
+        var aid = world.CreateNode("Set Date").Add<SetDate>();
+        aid.sun = sun;
+        aid.year = year;
+        aid.month = month;
+        aid.day = day;
+
+        aid.OnValidate();
+
+        if (valid)
+        {
+            Assert.Equal(new DateTime(year, month, day, 14, 25, 0, DateTimeKind.Utc), sun.time);
+            Assert.Equal($"Info: {year:D4}-{month:D2}-{day:D2} 14:25:00", log[^1]);
+        }
+        else
+        {
+            Assert.Equal(before, sun.time);
+            Assert.True(log[^1] == "Warning: bad date", name);
+        }
+    }
+}
