@@ -59,4 +59,16 @@ public static class Texts
     public const string EditSelectNone = "Снять выбор";
     public const string PlacedCount = "На площадке:";
     public const string EditHint = "Коснитесь объекта, чтобы изменить его";
+
+    // Shopping cart.
+    public const string CartTitle = "Корзина";
+    public const string CartElementsAddedLabel = "Добавлено объектов";
+    public const string CartTotal = "Итого";
+    public const string CartIntersectionWarning = "Зоны безопасности пересекаются";
+    public const string CartOrder = "Оформить заказ";
+    public const string CartOrderUnavailable = "Оформление заказа через магазин пока недоступно";
+    public const string CartEmpty = "В корзине пока ничего нет";
+    public const string CartEmptyDetails = "Разместите оборудование из каталога на площадке,\nи оно появится здесь";
+    public const string CartCoveredAreaLabel = "Площадь покрытия";
+    public const string CartAreaUnitsLabel = "м²";
 }

@@ -273,10 +273,8 @@ public sealed class LayerManager : Component
         // Filled in when the project library lands.
     }
 
-    private void LoadShopcartList()
-    {
-        // Filled in when the cart lands.
-    }
+    private void LoadShopcartList() =>
+        World.FindFirst<Vidivore.Shop.ShopcartManager>(includeInactive: true)?.LoadShopcartList();
 
     private void SetWebViewState(bool value)
     {
@@ -284,10 +282,8 @@ public sealed class LayerManager : Component
         _ = value;
     }
 
-    private void SendIdRequest()
-    {
-        // Filled in when the cart lands.
-    }
+    private void SendIdRequest() =>
+        World.FindFirst<Vidivore.Shop.ShopcartManager>(includeInactive: true)?.SendIdRequest();
 
     private void StopAddressCheck()
     {

@@ -1,0 +1,249 @@
+using System.Globalization;
+using System.Numerics;
+using Vidivore.Catalogue;
+using Vidivore.Engine;
+using Vidivore.Records;
+using Vidivore.Scene;
+using Vidivore.Shell;
+
+namespace Vidivore.Shop;
+
+/// <summary>
+/// The cart panel: one row per placed catalogue item with its name, size, provider, vendor code, price and
+/// picture, the item count and the total, and the safety warning while a zone is violated. The rows are
+/// rebuilt from the scene each time the cart opens (<see cref="LayerManager.OpenShopcart"/>).
+/// </summary>
+public sealed class ShopcartManager : Component
+{
+    public RectTransform? Content;
+    public Node? Layout;
+    public Node? SafElement;
+    public Node? SurfaceElement;
+    public Label? ElementsNumber;
+    public Label? SumPrice;
+    public bool LocalURL;
+    public Node? IntersectionWarning;
+    public PlaceOnPlane? ARManager;
+    public ImageLoader? imageLoader;
+    public float initContentSize;
+    public List<Node> placedElements = [];
+    public float sumPrice;
+    public string? SizeLabel;
+    public string? SizeUnitsLabel;
+    public string? ProviderLabel;
+    public string? VendorCodeLabel;
+    public string? PriceUnitLabel;
+    public string? CoveredAreaLabel;
+    public string? AreaUnitsLabel;
+    public string? ElementsAddedLabel;
+    public string? OrderProceedUrl;
+    public BackButtonSimpleMenu? BackButton;
+
+    private bool _started;
+
+    public override void Start() => EnsureStarted();
+
+    /// <summary>
+    /// Rebuilds every row from the placed items. Called by <see cref="LayerManager.OpenShopcart"/> each time
+    /// the cart opens, and by a row's deletion when the scene becomes empty.
+    /// </summary>
+    public void LoadShopcartList()
+    {
+        EnsureStarted();
+        foreach (var row in placedElements)
+        {
+            World.Destroy(row);
+        }
+        placedElements.Clear();
+        if (Content is not null)
+        {
+            Content.SizeDelta = new Vector2(0f, Content.SizeDelta.Y);
+            Content.SetHeight(initContentSize);
+        }
+        sumPrice = 0f;
+
+        var items = ARManager is not null ? ARManager.ObjectsOnScene : [];
+        var rowHeight = SafElement?.Get<RectTransform>()?.Height ?? 0f;
+        var culture = CultureInfo.CurrentCulture;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var placed = items[i];
+            if (!Node.Exists(placed) || placed.Get<SAFInformation>() is not { } placedInfo || SafElement is null)
+            {
+                continue;
+            }
+            var item = placedInfo.SAF;
+            var row = World.Instantiate(SafElement, Layout);
+            SetText(row, 0, item.name);
+            SetText(row, 1, string.Format(culture, "{0}: {1} x {2} x {3} ({4})", SizeLabel, item.length, item.width, item.height, SizeUnitsLabel));
+            SetText(row, 2, ProviderLabel + ": " + item.providerName);
+            SetText(row, 3, VendorCodeLabel + ": " + item.vendorCode);
+
+            var info = row.Get<SAFInformation>() ?? row.Add<SAFInformation>();
+            info.SAF = item;
+            var objectInfo = row.Get<ShopcartObjectInfo>() ?? row.Add<ShopcartObjectInfo>();
+            objectInfo.ReferencedObject = placed;
+            objectInfo.ItemPrice = item.price;
+
+            SetText(row, 4, Tools.PrettifyNumber(item.price) + " " + PriceUnitLabel);
+            sumPrice += item.price;
+            QueuePicture(StorageBase + item.image, ChildAt(row, 5)?.Get<Image>());
+
+            row.LocalScale = Vector3.One;
+            row.SetSiblingIndex(i);
+            placedElements.Add(row);
+            Content?.SetHeight(Content.Height + rowHeight);
+        }
+
+        SetElementsNumber();
+        SetSumPrice(sumPrice);
+        imageLoader?.StartImageLoading();
+        UpdateWarning();
+    }
+
+    /// <summary>Writes the count line: the label, a colon and the number of placed items.</summary>
+    public void SetElementsNumber()
+    {
+        if (ElementsNumber is not null)
+        {
+            var count = ARManager?.ObjectsOnScene.Count ?? 0;
+            ElementsNumber.Text = string.Format(CultureInfo.CurrentCulture, "{0}: {1}", ElementsAddedLabel, count);
+        }
+    }
+
+    /// <summary>Writes the total line and keeps <paramref name="price"/> as the total.</summary>
+    public void SetSumPrice(float price)
+    {
+        if (SumPrice is not null)
+        {
+            SumPrice.Text = Tools.PrettifyNumber(price) + " " + PriceUnitLabel;
+        }
+        sumPrice = price;
+    }
+
+    /// <summary>Removes one row and takes its price off the total. Called by the row when its item has gone.</summary>
+    public void DeleteElement(Node element, float price)
+    {
+        // A row that is no longer listed was already taken off: its price must not leave the total twice.
+        if (!placedElements.Remove(element))
+        {
+            return;
+        }
+        SetSumPrice(sumPrice - price);
+        ShrinkContent(element);
+        World.Destroy(element);
+        SetElementsNumber();
+        UpdateWarning();
+    }
+
+    /// <summary>Removes every row; the placed items stay in the scene. For a control of the cart panel.</summary>
+    public void DeleteAllElements()
+    {
+        while (placedElements.Count > 0)
+        {
+            var first = placedElements[0];
+            ShrinkContent(first);
+            World.Destroy(first);
+            placedElements.RemoveAt(0);
+        }
+        SetElementsNumber();
+        SetSumPrice(0f);
+        UpdateWarning();
+    }
+
+    /// <summary>
+    /// Turns the rows into an order (pieces counted by catalogue id, ids in the order they first appear),
+    /// opens the web shop on the order page with it and closes the cart. Called when the shop panel opens.
+    /// </summary>
+    public void SendIdRequest()
+    {
+        // The shop takes the order text in its address as it is, unescaped.
+        ShowWebView(OrderProceedUrl + BuildOrderJson());
+        BackButton?.CloseTab();
+    }
+
+    /// <summary>The order text: one entry per catalogue id of the rows, with its number of pieces, ids in the order they first appear.</summary>
+    public string BuildOrderJson()
+    {
+        var counts = new List<Records.ShopcartManager.Item>();
+        foreach (var row in placedElements)
+        {
+            if (!Node.Exists(row) || row.Get<SAFInformation>() is not { } info)
+            {
+                continue;
+            }
+            var id = info.SAF.id;
+            var entry = counts.Find(e => e.p == id);
+            if (entry is null)
+            {
+                counts.Add(new Records.ShopcartManager.Item { p = id, q = 1 });
+            }
+            else
+            {
+                entry.q++;
+            }
+        }
+
+        return RecordJson.Write(new Records.ShopcartManager.Shopcart { items = [.. counts] });
+    }
+
+    private void ShowWebView(string url)
+    {
+        // Filled in when the shop web view lands.
+        _ = url;
+    }
+
+    // Pictures come from the same asset folder the catalogue browser reads its local pictures from.
+    private string StorageBase =>
+        LocalURL ? World.FindFirst<LoadCategories>(includeInactive: true)?.AssetFolderURL ?? "" : Tools.ServerStorageURL;
+
+    private void EnsureStarted()
+    {
+        if (_started)
+        {
+            return;
+        }
+        _started = true;
+        ARManager ??= World.FindFirst<PlaceOnPlane>(includeInactive: true);
+        imageLoader ??= World.FindFirst<ImageLoader>(includeInactive: true);
+        initContentSize = Content?.Height ?? 0f;
+    }
+
+    private void UpdateWarning()
+    {
+        if (Node.Exists(IntersectionWarning))
+        {
+            IntersectionWarning!.SetActive(Tools.FindIntersection(World));
+        }
+    }
+
+    private void ShrinkContent(Node element)
+    {
+        if (Content is not null)
+        {
+            var height = element.Get<RectTransform>()?.Height ?? 0f;
+            Content.SetHeight(Math.Max(0f, Content.Height - height));
+        }
+    }
+
+    private void QueuePicture(string url, Image? slot)
+    {
+        if (imageLoader is null)
+        {
+            return;
+        }
+        imageLoader.ImageURls.Add(url);
+        imageLoader.Sprites.Add(slot);
+    }
+
+    private static void SetText(Node row, int child, string text)
+    {
+        if (ChildAt(row, child)?.Get<Label>() is { } label)
+        {
+            label.Text = text;
+        }
+    }
+
+    private static Node? ChildAt(Node? node, int index) =>
+        Node.Exists(node) && index < node!.ChildCount ? node.GetChild(index) : null;
+}
