@@ -18,7 +18,7 @@ public static class ShopcartSetup
     public const string CartButtonName = "Shopcart Button";
     public const string WarningName = "Intersection Warning";
     public const string OrderButtonName = "Order Button";
-    public const string CloseButtonName = "Close Button";
+    public const string CloseButtonName = "Close Shopcart Button";
     public const string DeleteButtonName = "Delete Button";
 
     public const float PanelWidth = 900f;
