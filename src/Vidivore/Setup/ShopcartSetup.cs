@@ -234,7 +234,8 @@ public static class ShopcartSetup
     /// <summary>The cart button at the top right of the main screen, with the number of placed items on a badge.</summary>
     private static void BuildCartButton(World world, Node screen, LayerManager layers, PlaceOnPlane hub)
     {
-        var node = Widgets.Box(world, CartButtonName, screen, Vector2.One, new Vector2(-60f - ButtonSize / 2f, -40f - ButtonSize / 2f), new Vector2(ButtonSize));
+        // A little lower than the name plate opposite, so the count badge stays clear of the window's top edge.
+        var node = Widgets.Box(world, CartButtonName, screen, Vector2.One, new Vector2(-60f - ButtonSize / 2f, -52f - ButtonSize / 2f), new Vector2(ButtonSize));
         var plate = node.Add<Image>();
         plate.Sprite = Sprites.Circle((int)ButtonSize);
         var button = Widgets.Button(plate, Palette.Glass, Color.Lerp(Palette.Glass, Color.White, 0.15f), Color.Lerp(Palette.Glass, Color.Black, 0.2f));
@@ -245,12 +246,12 @@ public static class ShopcartSetup
         picture.Color = Palette.GlassText;
         picture.RaycastTarget = false;
 
-        var badge = Widgets.Box(world, "Badge", node, new Vector2(1f, 1f), new Vector2(-12f, -12f), new Vector2(44f));
+        var badge = Widgets.Box(world, "Badge", node, new Vector2(1f, 1f), new Vector2(-12f, -12f), new Vector2(40f));
         var disc = badge.Add<Image>();
-        disc.Sprite = Sprites.Circle(44);
+        disc.Sprite = Sprites.Circle(40);
         disc.Color = Palette.Accent;
         disc.RaycastTarget = false;
-        var badgeText = Widgets.Text(world, "Count", badge, "0", 24f, Palette.TextOnAccent, Alignment.MiddleCenter, bold: true);
+        var badgeText = Widgets.Text(world, "Count", badge, "0", 22f, Palette.TextOnAccent, Alignment.MiddleCenter, bold: true);
         var look = node.Add<CountBadge>();
         look.Hub = hub;
         look.Badge = badge;
