@@ -36,6 +36,8 @@ public static class ShopcartSetup
 
     private const float Margin = CatalogueMenuSetup.SideMargin;
     private const float ListPadding = 8f;
+    private const float WarningHeight = 84f;
+    private const float WarningRoom = WarningHeight + 32f;
 
     public static void Build(SceneParts parts)
     {
@@ -61,7 +63,8 @@ public static class ShopcartSetup
         var scroll = list.Add<ScrollView>();
         scroll.Horizontal = false;
         scroll.Vertical = true;
-        var content = Widgets.Rect(world, "Content", list, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -2f * ListPadding), Vector2.Zero, new Vector2(0.5f, 1f));
+        // Room under the last row, so it can scroll up above the safety note that lies over the list's foot.
+        var content = Widgets.Rect(world, "Content", list, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -ListPadding - WarningRoom), Vector2.Zero, new Vector2(0.5f, 1f));
         var contentRect = content.Get<RectTransform>()!;
         scroll.Content = contentRect;
         var layoutNode = Widgets.Stretch(world, "Layout", content);
@@ -144,7 +147,7 @@ public static class ShopcartSetup
 
     private static Node BuildWarning(World world, Node panel)
     {
-        var size = new Vector2(PanelWidth - 2f * Margin, 84f);
+        var size = new Vector2(PanelWidth - 2f * Margin, WarningHeight);
         var warning = Widgets.Rect(world, WarningName, panel, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(Margin, FooterHeight + 16f), new Vector2(-Margin, FooterHeight + 16f + size.Y));
         Widgets.Plate(warning, size, 20f, Palette.ErrorSoft, raycastTarget: false);
         Widgets.Icon(world, "Icon", warning, IconKind.Alert, 48f, Palette.Error, new Vector2(0f, 0.5f), new Vector2(24f + 24f, 0f));
