@@ -345,7 +345,25 @@ public sealed class DesktopHost : IDisposable
         _capture.ServeScreenReads();
         var status = _session.Planes.Count == 0 && _session.Enabled ? "Поиск поверхности… медленно осмотритесь" : null;
         _toasts.Draw(_fonts, width, height, Now);
-        _help.Draw(_fonts, width, height, status);
+        _help.Draw(_fonts, width, height, status, box => CoversWidget(box, height));
+    }
+
+    /// <summary>Whether a window box (top-left origin) lies over one of the scene's widgets anywhere in it.</summary>
+    private bool CoversWidget(Rectangle box, int height)
+    {
+        for (var i = 0; i <= 2; i++)
+        {
+            for (var j = 0; j <= 2; j++)
+            {
+                var x = box.X + box.Width * (0.05f + 0.45f * i);
+                var y = box.Y + box.Height * (0.1f + 0.4f * j);
+                if (_world.Ui.HitTest(new Vector2(x, height - y)) is not null)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     private void DrawCamera(Camera camera, int width, int height, CameraClear clear, bool withSite, RenderTexture2D? target = null)

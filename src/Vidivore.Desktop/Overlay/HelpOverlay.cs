@@ -26,23 +26,33 @@ public sealed class HelpOverlay
 
     public bool Visible { get; set; }
 
-    public void Draw(FontLibrary fonts, int width, int height, string? status)
+    /// <summary>
+    /// Draws the hint, the status line and, when shown, the list of controls. A hint or status whose box
+    /// lies over one of the app's widgets is left out, so the host's own labels never cover a control.
+    /// </summary>
+    public void Draw(FontLibrary fonts, int width, int height, string? status, Func<Rectangle, bool>? coversWidget = null)
     {
         var scale = Math.Clamp(height / 900f, 0.6f, 2f);
         var hintSize = 20 * scale;
         var hint = fonts.Measure(Hint, hintSize);
         var pad = 8 * scale;
         var box = new Rectangle(width - hint.X - 3 * pad, pad, hint.X + 2 * pad, hint.Y + pad);
-        Raylib.DrawRectangleRounded(box, 0.4f, 6, new Color(0, 0, 0, 120));
-        fonts.Draw(Hint, new Vector2(box.X + pad, box.Y + pad / 2), hintSize, Color.White);
+        if (coversWidget?.Invoke(box) != true)
+        {
+            Raylib.DrawRectangleRounded(box, 0.4f, 6, new Color(0, 0, 0, 120));
+            fonts.Draw(Hint, new Vector2(box.X + pad, box.Y + pad / 2), hintSize, Color.White);
+        }
 
         if (status != null)
         {
             var size = 22 * scale;
             var m = fonts.Measure(status, size);
             var r = new Rectangle((width - m.X) / 2 - pad * 2, pad, m.X + pad * 4, m.Y + pad);
-            Raylib.DrawRectangleRounded(r, 0.4f, 6, new Color(0, 0, 0, 120));
-            fonts.Draw(status, new Vector2(r.X + pad * 2, r.Y + pad / 2), size, Color.White);
+            if (coversWidget?.Invoke(r) != true)
+            {
+                Raylib.DrawRectangleRounded(r, 0.4f, 6, new Color(0, 0, 0, 120));
+                fonts.Draw(status, new Vector2(r.X + pad * 2, r.Y + pad / 2), size, Color.White);
+            }
         }
 
         if (!Visible)
