@@ -4,6 +4,7 @@ using BenchmarkDotNet.Engines;
 using Vidivore.Bench.Scene;
 using Vidivore.Engine;
 using Vidivore.Scene;
+using Vidivore.Scene.Measure;
 using Vidivore.Shell;
 
 namespace Vidivore.Bench.Placement;

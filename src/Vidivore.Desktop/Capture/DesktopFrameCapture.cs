@@ -1,7 +1,7 @@
 using Raylib_cs;
-using Image = Raylib_cs.Image;
 using Vidivore.Engine;
 using EngineTexture = Vidivore.Engine.Texture;
+using Image = Raylib_cs.Image;
 
 namespace Vidivore.Desktop.Capture;
 

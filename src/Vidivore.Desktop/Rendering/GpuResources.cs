@@ -1,9 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
-using Image = Raylib_cs.Image;
 using Vidivore.Engine;
 using EngineMesh = Vidivore.Engine.Mesh;
 using EngineTexture = Vidivore.Engine.Texture;
+using Image = Raylib_cs.Image;
 
 namespace Vidivore.Desktop.Rendering;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vidivore.Engine;
+using Vidivore.Scene.Surfaces;
 
 namespace Vidivore.Scene;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Vidivore.Engine;
 using Vidivore.Platform;
 using Vidivore.Records;
+using Vidivore.Scene.Measure;
+using Vidivore.Scene.Surfaces;
 using Vidivore.Shell;
 
 namespace Vidivore.Scene;

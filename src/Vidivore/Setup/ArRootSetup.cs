@@ -1,6 +1,8 @@
 using System.Numerics;
 using Vidivore.Engine;
 using Vidivore.Scene;
+using Vidivore.Scene.Measure;
+using Vidivore.Scene.Surfaces;
 
 namespace Vidivore.Setup;
 

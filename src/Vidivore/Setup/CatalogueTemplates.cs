@@ -2,6 +2,7 @@ using System.Numerics;
 using Vidivore.Catalogue;
 using Vidivore.Engine;
 using Vidivore.Scene;
+using Vidivore.Scene.Placement;
 using Vidivore.Shell;
 
 namespace Vidivore.Setup;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Vidivore.Engine;
 using Vidivore.Scene;
+using Vidivore.Scene.Floating;
+using Vidivore.Scene.Measure;
 
 namespace Vidivore.Setup;
 

@@ -2,7 +2,10 @@ using System.Numerics;
 using Vidivore.Engine;
 using Vidivore.Platform;
 using Vidivore.Records;
-using Vidivore.Scene;
+using Vidivore.Scene.Floating;
+using Vidivore.Scene.Placement;
+using Vidivore.Scene.Surfaces;
+using Vidivore.Scene.Zones;
 
 namespace Vidivore.Setup;
 

@@ -1,5 +1,5 @@
 using Vidivore.Engine;
-using Vidivore.Scene;
+using Vidivore.Scene.Placement;
 
 namespace Vidivore.Shell;
 

@@ -133,20 +133,7 @@ public sealed class CatalogueFixture
     /// <summary>Runs frames of game time <paramref name="dt"/> until the condition holds, giving real requests
     /// up to about 20 s of wall time.</summary>
     public void RunUntil(Func<bool> condition, float dt = 0f, int maxFrames = 10000)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            World.Frame(dt);
-            if (condition())
-            {
-                return;
-            }
-
-            Thread.Sleep(2);
-        }
-
-        throw new Xunit.Sdk.XunitException($"The condition did not hold after {maxFrames} frames. Log:\n{string.Join("\n", Log)}");
-    }
+        => Poll.Until(() => World.Frame(dt), condition, maxFrames, () => string.Join("\n", Log));
 
     /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
     public void Run(float seconds)

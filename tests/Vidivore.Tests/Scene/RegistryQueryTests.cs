@@ -2,6 +2,8 @@ using System.Numerics;
 using Vidivore.Engine;
 using Vidivore.Platform;
 using Vidivore.Scene;
+using Vidivore.Scene.Measure;
+using Vidivore.Scene.Surfaces;
 
 namespace Vidivore.Tests.Scene;
 

@@ -41,15 +41,15 @@ public sealed class BackendOutageTests : IAsyncLifetime
     [Fact]
     public async Task A_tab_opened_while_the_backend_is_down_shows_the_error_panel_and_retry_loads_it_once_it_is_back()
     {
-        using var f = new SceneFixture();
+        using var f = new AppSceneFixture();
         f.WaitForCategories();
         var menu = f.Menu;
         f.Parts.Layers.OpenCategoryManager();
         f.Run(0.5f);
 
         await StopBackend();
-        var card = SceneFixture.Cards(menu.Catalogue.CategoryLayout!)[1];
-        var name = SceneFixture.Text(card, 0);
+        var card = AppSceneFixture.Cards(menu.Catalogue.CategoryLayout!)[1];
+        var name = AppSceneFixture.Text(card, 0);
         f.Tap(card);
         f.RunUntil(() => menu.LoadingError.ActiveInHierarchy);
         Assert.False(menu.LoadingProcess.ActiveSelf);

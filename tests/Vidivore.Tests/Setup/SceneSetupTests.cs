@@ -98,7 +98,7 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
     [Fact]
     public void The_scene_has_its_named_nodes_and_the_3d_parts_are_set_as_placement_expects()
     {
-        using var f = new SceneFixture();
+        using var f = new AppSceneFixture();
         f.Frame();
 
         foreach (var name in new[] { "Platform", "AR Session Origin", "AR Camera", "Placement Cursor", "Shadow Plane", "Directional Light", "UI", "Main Screen", "Catalogue Menu", "Loading Screen", "Toasts" })
@@ -125,7 +125,7 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
     [Fact]
     public void Every_scene_set_field_is_assigned_or_allowed_to_stay_empty()
     {
-        using var f = new SceneFixture();
+        using var f = new AppSceneFixture();
         f.WaitForCategories();
 
         var browser = f.Menu.Catalogue;
@@ -186,7 +186,7 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
     [InlineData(2560, 1080)]
     public void The_screens_fit_the_window_and_no_two_sibling_buttons_overlap(int width, int height)
     {
-        using var f = new SceneFixture(width, height);
+        using var f = new AppSceneFixture(width, height);
         f.WaitForCategories();
         f.Frame();
 
@@ -206,7 +206,7 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
         Assert.True(menu.X >= -0.5f && menu.X + menu.Width <= width && menu.Height >= height - 0.5f, $"the open menu ({menu}) is not on the window");
 
         AssertNoSiblingButtonsOverlap(f);
-        f.Tap(SceneFixture.Cards(f.Menu.Catalogue.CategoryLayout!)[0]);
+        f.Tap(AppSceneFixture.Cards(f.Menu.Catalogue.CategoryLayout!)[0]);
         f.RunUntil(() => !f.Menu.Catalogue.InLoading);
         AssertNoSiblingButtonsOverlap(f);
     }
@@ -214,12 +214,12 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
     [Fact]
     public void A_user_opens_the_catalogue_pages_a_category_switches_to_providers_and_goes_back_with_escape()
     {
-        using var f = new SceneFixture(1280, 720);
+        using var f = new AppSceneFixture(1280, 720);
         f.WaitForCategories();
         var menu = f.Menu;
         var browser = menu.Catalogue;
         // Every card shows its own picture instead of the placeholder.
-        Assert.All(SceneFixture.Cards(browser.CategoryLayout!), card => Assert.DoesNotContain("placeholder", card.GetChild(1).Get<Image>()!.Sprite!.Name, StringComparison.Ordinal));
+        Assert.All(AppSceneFixture.Cards(browser.CategoryLayout!), card => Assert.DoesNotContain("placeholder", card.GetChild(1).Get<Image>()!.Sprite!.Name, StringComparison.Ordinal));
 
         f.Tap(f.Parts.MainScreen.CatalogueButton);
         f.Run(CatalogueMenuSetup.OpenSeconds + 0.1f);
@@ -229,8 +229,8 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
         Assert.False(f.Parts.MainScreen.CatalogueButton.ActiveSelf);
         Assert.False(menu.BackButton.ActiveSelf);
 
-        var swings = SceneFixture.Cards(browser.CategoryLayout!)[0];
-        var category = SceneFixture.Text(swings, 0);
+        var swings = AppSceneFixture.Cards(browser.CategoryLayout!)[0];
+        var category = AppSceneFixture.Text(swings, 0);
         f.Tap(swings);
         f.RunUntil(() => !browser.InLoading && !menu.LoadingScreen.ActiveSelf);
         Assert.Equal(category, menu.Title.Text);
@@ -241,11 +241,11 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
         Assert.False(menu.PreviousPage.Interactable);
         Assert.True(menu.NextPage.Interactable);
         var card = f.TabCards(category)[0];
-        Assert.Matches(@"^\d{1,3}( \d{3})* ₽$", SceneFixture.Text(card, 5));
-        Assert.StartsWith(Texts.SizeLabel + ": ", SceneFixture.Text(card, 2));
-        Assert.EndsWith($"({Texts.SizeUnitsLabel})", SceneFixture.Text(card, 2));
-        Assert.StartsWith(Texts.ProviderLabel + ": ", SceneFixture.Text(card, 3));
-        Assert.StartsWith(Texts.VendorCodeLabel + ": ", SceneFixture.Text(card, 4));
+        Assert.Matches(@"^\d{1,3}( \d{3})* ₽$", AppSceneFixture.Text(card, 5));
+        Assert.StartsWith(Texts.SizeLabel + ": ", AppSceneFixture.Text(card, 2));
+        Assert.EndsWith($"({Texts.SizeUnitsLabel})", AppSceneFixture.Text(card, 2));
+        Assert.StartsWith(Texts.ProviderLabel + ": ", AppSceneFixture.Text(card, 3));
+        Assert.StartsWith(Texts.VendorCodeLabel + ": ", AppSceneFixture.Text(card, 4));
 
         f.Tap(menu.NextPage.Node);
         f.RunUntil(() => !browser.InLoading && browser.PageText.Text == "2/2");
@@ -265,14 +265,14 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
         f.RunUntil(() => !menu.LoadingScreen.ActiveSelf && browser.ProviderLayout!.ChildCount > 0);
         Assert.False(browser.CategoryScrollView.Node.ActiveSelf);
         Assert.Equal(Palette.TextPrimary, menu.ProvidersLabel.Color);
-        var provider = SceneFixture.Cards(browser.ProviderLayout!)[0];
-        var providerName = SceneFixture.Text(provider, 0);
+        var provider = AppSceneFixture.Cards(browser.ProviderLayout!)[0];
+        var providerName = AppSceneFixture.Text(provider, 0);
         f.Tap(provider);
         f.RunUntil(() => !browser.InLoading && !menu.LoadingScreen.ActiveSelf);
         Assert.Equal(providerName, menu.Title.Text);
         Assert.True(menu.FakeSelector.ActiveSelf);
         Assert.False(menu.PageSwitcher.ActiveSelf);
-        Assert.All(f.TabCards(providerName), c => Assert.Equal($"{Texts.ProviderLabel}: {providerName}", SceneFixture.Text(c, 3)));
+        Assert.All(f.TabCards(providerName), c => Assert.Equal($"{Texts.ProviderLabel}: {providerName}", AppSceneFixture.Text(c, 3)));
 
         f.Back();
         f.Frame();
@@ -291,11 +291,11 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
     [Fact]
     public void Back_while_a_tab_loads_returns_to_the_root_and_the_stack_keeps_it_when_the_load_ends()
     {
-        using var f = new SceneFixture(1280, 720);
+        using var f = new AppSceneFixture(1280, 720);
         f.WaitForCategories();
         f.Parts.Layers.OpenCategoryManager();
         f.Run(0.5f);
-        var card = SceneFixture.Cards(f.Menu.Catalogue.CategoryLayout!)[0];
+        var card = AppSceneFixture.Cards(f.Menu.Catalogue.CategoryLayout!)[0];
         f.Tap(card);
         Assert.True(f.Menu.LoadingScreen.ActiveSelf);
         f.Back();
@@ -305,7 +305,7 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
         Assert.Equal(Texts.CatalogueTitle, f.Menu.Title.Text);
 
         // The next tab still goes back to the root instead of closing the menu.
-        f.Tap(SceneFixture.Cards(f.Menu.Catalogue.CategoryLayout!)[1]);
+        f.Tap(AppSceneFixture.Cards(f.Menu.Catalogue.CategoryLayout!)[1]);
         f.RunUntil(() => !f.Menu.Catalogue.InLoading && !f.Menu.LoadingScreen.ActiveSelf);
         f.Back();
         f.Frame();
@@ -340,7 +340,7 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
         MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X) > 0.5f
         && MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y) > 0.5f;
 
-    private static void AssertNoSiblingButtonsOverlap(SceneFixture f)
+    private static void AssertNoSiblingButtonsOverlap(AppSceneFixture f)
     {
         // Cards made this frame are placed by the next layout, which the host runs before drawing.
         f.World.Ui.Layout();

@@ -5,7 +5,7 @@ using Vidivore.Platform;
 using Vidivore.Platform.Ar;
 using Vidivore.Records;
 using Vidivore.Setup;
-using Vidivore.Tests.Zones;
+using Vidivore.Tests.Scene.Zones;
 
 namespace Vidivore.Tests.Shop;
 

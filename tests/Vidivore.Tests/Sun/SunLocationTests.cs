@@ -1,7 +1,7 @@
 using Vidivore.Engine;
 using Vidivore.Setup;
 using Vidivore.Sun;
-using SetupScene = Vidivore.Tests.Setup.SceneFixture;
+using Vidivore.Tests.Setup;
 using SunLight = Vidivore.Sun.Sun;
 
 namespace Vidivore.Tests.Sun;
@@ -23,7 +23,7 @@ public sealed class SunLocationTests
     [Fact]
     public void The_set_up_puts_the_sun_on_the_one_directional_light_seen_from_the_default_place()
     {
-        using var f = new SetupScene();
+        using var f = new AppSceneFixture();
         f.Frame();
 
         var light = Assert.Single(f.World.FindAll<Light>(includeInactive: true));

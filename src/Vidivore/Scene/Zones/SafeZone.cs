@@ -1,0 +1,236 @@
+using Vidivore.Engine;
+using Vidivore.Scene.Surfaces;
+
+namespace Vidivore.Scene.Zones;
+
+/// <summary>
+/// The safety zone node of an item model (tagged "SafeZone", with a box volume): draws the zone as a frame of four
+/// strips around the item and turns them to the non-cleared look while another item's body or contact volume stands
+/// in the box; the intruder's own zone frame changes with it. Every frame it also tells through
+/// <see cref="ReadyToPlace"/> whether its box is clear of every other item's zone box. Created with the item's model.
+/// </summary>
+public sealed class SafeZone : Component
+{
+    /// <summary>Take the strips from the parent's <see cref="ManualEdge"/> instead of generating them.</summary>
+    public bool ManualMode;
+
+    /// <summary>Extent along the zone's local x axis, in metres.</summary>
+    public float SafeZoneLength = 1;
+
+    /// <summary>Extent along the local z axis, in metres.</summary>
+    public float SafeZoneWidth = 1;
+
+    /// <summary>Width of each strip, in metres.</summary>
+    public float EdgeWidth = 0.25f;
+
+    /// <summary>The template of one strip.</summary>
+    public Node? Edge;
+
+    public Material? ClearedZone;
+
+    public Material? NonClearedZone;
+
+    /// <summary>The result of the last search for zone nodes.</summary>
+    public Node[] tempZones = [];
+
+    /// <summary>Every zone node in the scene as of the last <see cref="UpdateZones"/>.</summary>
+    public List<Node> allZones = [];
+
+    /// <summary>True when this zone's box overlaps no other item's zone box; recomputed every frame.</summary>
+    public bool ReadyToPlace = true;
+
+    /// <summary>This zone's strips.</summary>
+    public List<Node> edges = [];
+
+    /// <summary>Build the frame when the node starts.</summary>
+    public bool SetOnStart = true;
+
+    /// <summary>The frame has been built.</summary>
+    public bool isSetted;
+
+    /// <summary>The placed item the zone belongs to.</summary>
+    public Node? parentObject;
+
+    // The intruders' zones this zone has restyled, by the intruding volume, so that a zone that goes away without
+    // hearing them leave (destroyed with its item) does not leave them in the non-cleared look.
+    private Dictionary<Collider, SafeZone> _restyled = [];
+
+    // The strips this zone made itself (not the adopted manual ones), so a rebuild replaces them.
+    private List<Node> _generated = [];
+
+    public override void Awake() => parentObject = ZoneFrame.ItemOf(Node);
+
+    public override void Start()
+    {
+        if (SetOnStart)
+        {
+            SetEdges();
+        }
+    }
+
+    /// <summary>
+    /// Builds the frame: adopts the parent's manual strips in manual mode, otherwise sizes the box to the zone and
+    /// lays four new strips out around the parent's origin at the zone node's height. Runs at start (with
+    /// <see cref="SetOnStart"/>); a second call replaces the strips it made.
+    /// </summary>
+    public void SetEdges()
+    {
+        foreach (var strip in _generated)
+        {
+            World.Destroy(strip);
+            edges.Remove(strip);
+        }
+        _generated = [];
+
+        if (ManualMode)
+        {
+            if (Node.Parent?.Get<ManualEdge>() is { Edges: { } manual })
+            {
+                foreach (var strip in manual)
+                {
+                    if (strip is not null && !edges.Contains(strip))
+                    {
+                        edges.Add(strip);
+                    }
+                }
+            }
+        }
+        else
+        {
+            var box = Node.Get<BoxCollider>() ?? Node.Add(new BoxCollider { Center = new System.Numerics.Vector3(0, 0.5f, 0) });
+            box.Size = new System.Numerics.Vector3(SafeZoneLength, 1, SafeZoneWidth);
+            box.IsTrigger = true;
+            if (Edge is not null && Node.Exists(Edge))
+            {
+                var strips = ZoneFrame.CreateStrips(World, Edge, Node);
+                foreach (var strip in strips)
+                {
+                    // The strips are zone nodes too: the photo mode leaves them out with the zone.
+                    strip.Layer = ZoneFrame.ZoneLayer;
+                    strip.SetParent(Node.Parent, keepWorldPose: true);
+                }
+                ZoneFrame.LayOut(strips, SafeZoneLength, SafeZoneWidth, EdgeWidth, Node.LocalPosition.Y);
+                edges.AddRange(strips);
+                _generated = strips;
+            }
+        }
+
+        isSetted = true;
+        UpdateZones();
+    }
+
+    /// <summary>Refreshes <see cref="allZones"/> with every active zone node; placement calls it after spawning and after placing an item.</summary>
+    public void UpdateZones()
+    {
+        tempZones = [.. World.FindByTag(ZoneFrame.ZoneTag)];
+        allZones.Clear();
+        foreach (var zone in tempZones)
+        {
+            if (zone is not null)
+            {
+                allZones.Add(zone);
+            }
+        }
+    }
+
+    public override void Update()
+    {
+        if (!isSetted)
+        {
+            return;
+        }
+        ReadyToPlace = true;
+        for (int i = 0; i < allZones.Count; i++)
+        {
+            if (!Node.Exists(allZones[i]))
+            {
+                allZones.RemoveAt(i);
+                break;
+            }
+        }
+
+        if (Node.Get<BoxCollider>() is not { } mine)
+        {
+            return;
+        }
+        var bounds = mine.WorldBounds;
+        foreach (var zone in allZones)
+        {
+            if (Node.Exists(zone) && !ReferenceEquals(zone.Parent, Node.Parent)
+                && zone.Get<BoxCollider>() is { } other && bounds.Intersects(other.WorldBounds))
+            {
+                ReadyToPlace = false;
+            }
+        }
+    }
+
+    public override void OnTriggerStay(Collider other)
+    {
+        if (Counts(other))
+        {
+            Restyle(other, NonClearedZone, staying: true);
+        }
+    }
+
+    public override void OnTriggerExit(Collider other)
+    {
+        if (Counts(other))
+        {
+            Restyle(other, ClearedZone, staying: false);
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        foreach (var zone in _restyled.Values.Distinct().ToList())
+        {
+            if (Exists(zone))
+            {
+                ZoneFrame.SetLook(zone.edges, ClearedZone ?? zone.ClearedZone);
+            }
+        }
+        _restyled.Clear();
+    }
+
+    protected override void OnInstantiated(Component original, CloneMap map)
+    {
+        // The copied strips stay listed (remapped to the copies), so a rebuild of the copy replaces them.
+        _restyled = [];
+    }
+
+    /// <summary>An item's body ("Object") or its contact volume ("ObjectCollider") counts unless it is this zone's own item.</summary>
+    private bool Counts(Collider other)
+    {
+        var node = other.Node;
+        if (node.Tag == ZoneFrame.ObjectTag)
+        {
+            return !ReferenceEquals(node, parentObject);
+        }
+        if (node.Tag == ZoneFrame.ObjectColliderTag)
+        {
+            return !ReferenceEquals(node.Parent, parentObject) && !ReferenceEquals(ZoneFrame.ItemOf(node), parentObject);
+        }
+        return false;
+    }
+
+    private void Restyle(Collider other, Material? look, bool staying)
+    {
+        ZoneFrame.SetLook(edges, look);
+        var intruder = ZoneFrame.ItemOf(other.Node);
+        var zone = intruder.GetInChildren<SafeZone>();
+        if (zone is null || ReferenceEquals(zone, this))
+        {
+            _restyled.Remove(other);
+            return;
+        }
+        ZoneFrame.SetLook(zone.edges, look);
+        if (staying)
+        {
+            _restyled[other] = zone;
+        }
+        else
+        {
+            _restyled.Remove(other);
+        }
+    }
+}
