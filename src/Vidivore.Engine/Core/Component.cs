@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Vidivore.Engine;
 
 /// <summary>
@@ -16,7 +17,7 @@ public abstract class Component
     private List<TaskHandle>? _tasks;
 
     /// <summary>False for null and for components that were destroyed or whose node was.</summary>
-    public static bool Exists(Component? c) => c is not null && !c.IsDestroyed && c._node is not null && c._node.IsAlive;
+    public static bool Exists([NotNullWhen(true)] Component? c) => c is not null && !c.IsDestroyed && c._node is not null && c._node.IsAlive;
 
     /// <summary>The node this component is attached to.</summary>
     public Node Node => _node ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a node.");

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Vidivore.Engine;
@@ -41,7 +42,7 @@ public sealed class Node
     public static Node CreateTemplate(string name) => new(name);
 
     /// <summary>False for null and for destroyed nodes.</summary>
-    public static bool Exists(Node? n) => n is not null && n.IsAlive;
+    public static bool Exists([NotNullWhen(true)] Node? n) => n is not null && n.IsAlive;
 
     /// <summary>Unique number of this node within the process, for ordering and keys.</summary>
     public int Id { get; }

@@ -10,7 +10,9 @@ public sealed class TaskWait<T> : TaskWait
     /// <summary>The task's result once it succeeded; default otherwise.</summary>
     public T? Value { get; private set; }
 
-    private protected override void ReadValue() =>
-        // Only called once the task has completed successfully, so this never blocks.
-        Value = _typed.GetAwaiter().GetResult();
+    // Only called once the task has completed successfully, so reading the result never blocks; the ban on
+    // GetResult is for the calls that would.
+#pragma warning disable RS0030
+    private protected override void ReadValue() => Value = _typed.GetAwaiter().GetResult();
+#pragma warning restore RS0030
 }

@@ -41,7 +41,7 @@ public sealed class ClickListeners
         {
             if (Component.Exists(t))
             {
-                listener((T)t!);
+                listener((T)t);
             }
         }));
     }

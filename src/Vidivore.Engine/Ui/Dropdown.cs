@@ -155,11 +155,11 @@ public sealed class Dropdown : Selectable
         {
             if (Node.Exists(ListNode))
             {
-                world.Destroy(ListNode!);
+                world.Destroy(ListNode);
             }
             if (Node.Exists(_blocker))
             {
-                world.Destroy(_blocker!);
+                world.Destroy(_blocker);
             }
         }
         ListNode = null;

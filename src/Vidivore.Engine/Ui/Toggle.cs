@@ -39,7 +39,7 @@ public sealed class Toggle : Selectable
 
     private void ShowGraphic()
     {
-        if (Node.Exists(Graphic) && Graphic!.ActiveSelf != _isOn)
+        if (Node.Exists(Graphic) && Graphic.ActiveSelf != _isOn)
         {
             Graphic.SetActive(_isOn);
         }

@@ -30,7 +30,7 @@ public sealed class Ui
     /// nothing pressable. Its node's tag tells the scene whether to let the touch through ("IgnoreHovering").</summary>
     public Widget? Focused
     {
-        get => Component.Exists(_focused) && _focused!.IsActiveAndEnabled ? _focused : null;
+        get => Component.Exists(_focused) && _focused.IsActiveAndEnabled ? _focused : null;
         set => SetFocus(value);
     }
 
@@ -235,7 +235,7 @@ public sealed class Ui
     {
         if (pointer.Dragging && Component.Exists(pointer.Drag))
         {
-            pointer.Drag!.EndDrag();
+            pointer.Drag.EndDrag();
         }
         if (pointer.Press is not { } pressed || !Component.Exists(pressed))
         {

@@ -113,7 +113,7 @@ public sealed class UiAnimator : Component
             if (tween.Property == TweenProperty.Active)
             {
                 var active = tween.To.X > 0.5f;
-                if (_time >= tween.End && target!.ActiveSelf != active)
+                if (_time >= tween.End && target.ActiveSelf != active)
                 {
                     target.SetActive(active);
                 }
@@ -121,7 +121,7 @@ public sealed class UiAnimator : Component
             }
             var linear = tween.Duration <= 0f ? (_time >= tween.Delay ? 1f : 0f) : (_time - tween.Delay) / tween.Duration;
             var e = UiTween.Evaluate(tween.Easing, linear);
-            Write(target!, tween.Property, Vector4.Lerp(_from[i], tween.To, e));
+            Write(target, tween.Property, Vector4.Lerp(_from[i], tween.To, e));
         }
     }
 

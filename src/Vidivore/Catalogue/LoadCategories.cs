@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Vidivore.Engine;
+using Vidivore.NodeRecords;
 using Vidivore.Platform;
 using Vidivore.Records;
 using Vidivore.Shell;
@@ -628,7 +629,7 @@ public sealed class LoadCategories : Component
     private static Node? TabLayout(Node? tab) => ChildAt(ChildAt(ChildAt(tab, 0), 0), 0);
 
     private static Node? ChildAt(Node? node, int index) =>
-        Node.Exists(node) && index < node!.ChildCount ? node.GetChild(index) : null;
+        Node.Exists(node) && index < node.ChildCount ? node.GetChild(index) : null;
 
     private static float TemplateHeight(Node? template) => template?.Get<RectTransform>()?.Height ?? 0f;
 

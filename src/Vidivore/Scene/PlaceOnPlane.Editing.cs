@@ -31,11 +31,11 @@ public sealed partial class PlaceOnPlane
     public void DeleteActiveObject()
     {
         var selected = activeObject;
-        if (Node.Exists(selected) && selected!.Tag == SurfaceTag)
+        if (Node.Exists(selected) && selected.Tag == SurfaceTag)
         {
             DeleteSurface(selected);
         }
-        else if (Node.Exists(selected) && selected!.Tag == PoleTag)
+        else if (Node.Exists(selected) && selected.Tag == PoleTag)
         {
             int k = GetPoleIndex(selected);
             if (k < 0)
@@ -60,7 +60,7 @@ public sealed partial class PlaceOnPlane
             // A selection that is already gone deletes nothing, and so never clears the rest of the design.
             if (Node.Exists(selected))
             {
-                DeleteSingle(selected!);
+                DeleteSingle(selected);
                 if (ObjectsOnScene.Count == 0)
                 {
                     DeleteAllObjects();
@@ -80,7 +80,7 @@ public sealed partial class PlaceOnPlane
     public void DisableActiveObject()
     {
         var selected = activeObject;
-        if (Node.Exists(selected) && selected!.Tag == PoleTag)
+        if (Node.Exists(selected) && selected.Tag == PoleTag)
         {
             SetOutline(selected, false);
             int k = GetPoleIndex(selected);
@@ -96,7 +96,7 @@ public sealed partial class PlaceOnPlane
                 ExitSurfaceEditMode(k);
             }
         }
-        else if (Node.Exists(selected) && selected!.Tag == SurfaceTag)
+        else if (Node.Exists(selected) && selected.Tag == SurfaceTag)
         {
             int k = Surfaces.IndexOf(selected);
             if (k >= 0)
@@ -440,7 +440,7 @@ public sealed partial class PlaceOnPlane
 
     private static void SetOutline(Node? node, bool on)
     {
-        if (Node.Exists(node) && node!.Get<OutlineHighlight>() is { } outline)
+        if (Node.Exists(node) && node.Get<OutlineHighlight>() is { } outline)
         {
             outline.Enabled = on;
         }

@@ -21,7 +21,7 @@ public sealed partial class PlaceOnPlane
     {
         if (Node.Exists(surfaceCursor))
         {
-            surfaceCursor!.SetActive(false);
+            surfaceCursor.SetActive(false);
         }
         flagMode = value;
         LayerManager?.MainScreenState(!value);
@@ -44,7 +44,7 @@ public sealed partial class PlaceOnPlane
             return;
         }
         ShowGroundReticle();
-        Cursor!.Position = _arHits[0].Pose.Position;
+        Cursor.Position = _arHits[0].Pose.Position;
 
         var input = World.Input;
         if (input.TouchCount == 0)
@@ -75,7 +75,7 @@ public sealed partial class PlaceOnPlane
         flagMode = false;
         if (Node.Exists(surfaceCursor))
         {
-            surfaceCursor!.SetActive(false);
+            surfaceCursor.SetActive(false);
         }
         SetShadowPlane();
     }
@@ -111,11 +111,11 @@ public sealed partial class PlaceOnPlane
             // Only the ground reticle belongs to flag placing; the item reticle stays as placement left it.
             if (Node.Exists(cursorChildObject))
             {
-                cursorChildObject!.SetActive(false);
+                cursorChildObject.SetActive(false);
             }
             Cursor.SetActive(true);
         }
-        if (Node.Exists(surfaceCursor) && !surfaceCursor!.ActiveSelf)
+        if (Node.Exists(surfaceCursor) && !surfaceCursor.ActiveSelf)
         {
             surfaceCursor.SetActive(true);
         }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vidivore.Engine;
+using Vidivore.NodeRecords;
 using Vidivore.Platform;
-using Vidivore.Records;
 
 namespace Vidivore.Scene;
 
@@ -45,7 +45,7 @@ public sealed partial class PlaceOnPlane
             BackInPlaceObject();
             return;
         }
-        if (Node.Exists(ShadowPlane) && ShadowPlane!.ActiveSelf)
+        if (Node.Exists(ShadowPlane) && ShadowPlane.ActiveSelf)
         {
             ShadowPlane.SetActive(false);
         }
@@ -64,11 +64,11 @@ public sealed partial class PlaceOnPlane
             cursorChildObject.SetActive(true);
         }
         var pose = _arHits[0].Pose;
-        Cursor!.SetPositionAndRotation(pose.Position, pose.Rotation);
+        Cursor.SetPositionAndRotation(pose.Position, pose.Rotation);
 
         if (Node.Exists(objectToPlace) && !Node.Exists(obj))
         {
-            obj = World.Instantiate(objectToPlace!);
+            obj = World.Instantiate(objectToPlace);
             if (reticle)
             {
                 cursorChildObject!.SetActive(false);
@@ -90,7 +90,7 @@ public sealed partial class PlaceOnPlane
             return;
         }
 
-        var placed = obj!;
+        var placed = obj;
         if (placed.Tag == ObjectTag)
         {
             ObjectsOnScene.Add(placed);
@@ -105,7 +105,7 @@ public sealed partial class PlaceOnPlane
         LayerManager?.SAFMenuState(true);
         if (Node.Exists(ShadowPlane))
         {
-            ShadowPlane!.SetActive(true);
+            ShadowPlane.SetActive(true);
         }
         SetShadowPlane();
     }
@@ -136,7 +136,7 @@ public sealed partial class PlaceOnPlane
         DiscardPendingModel();
         if (Node.Exists(cursorChildObject))
         {
-            cursorChildObject!.SetActive(false);
+            cursorChildObject.SetActive(false);
         }
         LayerManager?.MainScreenState(true);
         LayerManager?.PlaceModeState(false);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vidivore.Engine;
+using Vidivore.NodeRecords;
 using Vidivore.Platform;
-using Vidivore.Records;
 using Vidivore.Scene.Measure;
 using Vidivore.Scene.Surfaces;
 using Vidivore.Shell;
@@ -108,7 +108,7 @@ public sealed partial class PlaceOnPlane : Component
         fingerDistance = World.Screen.Width / 3;
         if (Node.Exists(Cursor))
         {
-            if (Cursor!.ChildCount > 0)
+            if (Cursor.ChildCount > 0)
             {
                 cursorChildObject = Cursor.GetChild(0);
             }
@@ -180,7 +180,7 @@ public sealed partial class PlaceOnPlane : Component
                 OneFingerDrag(touch);
             }
         }
-        else if (count == 2 && Node.Exists(activeObject) && IsItemOrFlag(activeObject!))
+        else if (count == 2 && Node.Exists(activeObject) && IsItemOrFlag(activeObject))
         {
             TwoFingerGestures(input.GetTouch(0), input.GetTouch(1));
         }
@@ -214,7 +214,7 @@ public sealed partial class PlaceOnPlane : Component
     {
         if (ObjectsOnScene.Count > 0 && Node.Exists(ShadowPlane))
         {
-            ShadowPlane!.Position = new Vector3(0f, FindMinimalHeight(), 0f);
+            ShadowPlane.Position = new Vector3(0f, FindMinimalHeight(), 0f);
         }
     }
 
@@ -393,7 +393,7 @@ public sealed partial class PlaceOnPlane : Component
             }
             if (!IsAllSelected)
             {
-                if (ARCamera is null || !Component.Exists(ARCamera) || !Node.Exists(activeObject) || !IsItemOrFlag(activeObject!))
+                if (ARCamera is null || !Component.Exists(ARCamera) || !Node.Exists(activeObject) || !IsItemOrFlag(activeObject))
                 {
                     return;
                 }
@@ -514,7 +514,7 @@ public sealed partial class PlaceOnPlane : Component
         }
         if (rayManager.Raycast(screenPoint, _arHits, ArTrackableType.Planes) && _arHits.Count > 0)
         {
-            activeObject!.Position = _arHits[0].Pose.Position;
+            activeObject.Position = _arHits[0].Pose.Position;
         }
     }
 

@@ -111,8 +111,8 @@ public sealed class CatalogueMenuState : Component
         var layers = Menu.Layers;
         if (layers.Count == 0 || !ReferenceEquals(layers[0], Root))
         {
-            layers.Remove(Root!);
-            layers.Insert(0, Root!);
+            layers.Remove(Root);
+            layers.Insert(0, Root);
             World.Log.Warning("Catalogue menu stack lost its root panel; put it back");
         }
     }
@@ -123,7 +123,7 @@ public sealed class CatalogueMenuState : Component
         {
             return false;
         }
-        if (!Node.Exists(MenuPanel) || !MenuPanel!.ActiveSelf)
+        if (!Node.Exists(MenuPanel) || !MenuPanel.ActiveSelf)
         {
             return false;
         }
@@ -152,7 +152,7 @@ public sealed class CatalogueMenuState : Component
 
     private static void SetShown(Node? node, bool shown)
     {
-        if (Node.Exists(node) && node!.ActiveSelf != shown)
+        if (Node.Exists(node) && node.ActiveSelf != shown)
         {
             node.SetActive(shown);
         }

@@ -30,14 +30,14 @@ public sealed class MeasureControls : Component
             return;
         }
         var hub = Hub!;
-        bool main = Node.Exists(MainScreen) && MainScreen!.ActiveSelf;
+        bool main = Node.Exists(MainScreen) && MainScreen.ActiveSelf;
         Show(Buttons, (main || hub.editMode) && !hub.flagMode && !hub.placeMode);
         Show(FlagBar, hub.flagMode);
     }
 
     private static void Show(Node? node, bool visible)
     {
-        if (Node.Exists(node) && node!.ActiveSelf != visible)
+        if (Node.Exists(node) && node.ActiveSelf != visible)
         {
             node.SetActive(visible);
         }

@@ -19,7 +19,7 @@ public sealed class PlaceModeBar : Component
             return;
         }
         bool show = !Node.Exists(Hub.objectToPlace);
-        if (Bar!.ActiveSelf != show)
+        if (Bar.ActiveSelf != show)
         {
             Bar.SetActive(show);
         }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vidivore.Engine;
+using Vidivore.NodeRecords;
 using Vidivore.Platform;
-using Vidivore.Records;
 using Vidivore.Scene.Floating;
 using Vidivore.Scene.Placement;
 using Vidivore.Scene.Surfaces;

@@ -296,8 +296,8 @@ public static class ShopcartSetup
         {
             if (Node.Exists(Layout) && Node.Exists(Hint))
             {
-                var empty = Layout!.ChildCount == 0;
-                if (Hint!.ActiveSelf != empty)
+                var empty = Layout.ChildCount == 0;
+                if (Hint.ActiveSelf != empty)
                 {
                     Hint.SetActive(empty);
                 }

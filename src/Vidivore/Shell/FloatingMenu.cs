@@ -31,7 +31,7 @@ public sealed class FloatingMenu : Component
 
     public override void Start()
     {
-        if (Node.Exists(ExplorerMenu) && ExplorerMenu!.ChildCount > 0)
+        if (Node.Exists(ExplorerMenu) && ExplorerMenu.ChildCount > 0)
         {
             ExplorerMenu.GetChild(0).SetActive(false);
         }
@@ -66,7 +66,7 @@ public sealed class FloatingMenu : Component
                 break;
             }
             var t = time <= 0f ? 1f : Math.Clamp(elapsed / time, 0f, 1f);
-            var target = MainCamera!.Position + MainCamera.Forward * placeRadius - Shift;
+            var target = MainCamera.Position + MainCamera.Forward * placeRadius - Shift;
             menu.Position = start + (target - start) * t;
             FaceCamera(menu);
             elapsed += World.Clock.DeltaTime;
@@ -93,13 +93,13 @@ public sealed class FloatingMenu : Component
         {
             return;
         }
-        if (ExplorerMenu!.ChildCount > 0)
+        if (ExplorerMenu.ChildCount > 0)
         {
             ExplorerMenu.GetChild(0).SetActive(true);
         }
         if (Node.Exists(MainCamera))
         {
-            ExplorerMenu.Position = MainCamera!.Position + MainCamera.Forward * ExplorerPlaceRadius - Shift;
+            ExplorerMenu.Position = MainCamera.Position + MainCamera.Forward * ExplorerPlaceRadius - Shift;
             FaceCamera(ExplorerMenu);
         }
     }
@@ -136,13 +136,13 @@ public sealed class FloatingMenu : Component
     {
         if (Node.Exists(SelectorMenu))
         {
-            SelectorMenu!.SetActive(!SelectorMenu.ActiveSelf);
+            SelectorMenu.SetActive(!SelectorMenu.ActiveSelf);
         }
     }
 
     public void HideMenu()
     {
-        if (Node.Exists(SelectorMenu) && SelectorMenu!.ActiveSelf)
+        if (Node.Exists(SelectorMenu) && SelectorMenu.ActiveSelf)
         {
             SelectorMenu.SetActive(false);
         }
@@ -167,7 +167,7 @@ public sealed class FloatingMenu : Component
             return false;
         }
         var target = MainCamera!.Position + MainCamera.Forward * placeRadius;
-        return Vector3.Distance(menu!.Position, target) > movementRadius;
+        return Vector3.Distance(menu.Position, target) > movementRadius;
     }
 
     private void FaceCamera(Node menu)

@@ -120,7 +120,7 @@ public sealed class LayerManager : Component
     /// <summary>Colours the calibration button (grey while the map is calibrated, white otherwise).</summary>
     public void ChangeColorOfCalibrationButton(Color color)
     {
-        if (Node.Exists(calibrationButton) && calibrationButton!.Get<Image>() is { } image)
+        if (Node.Exists(calibrationButton) && calibrationButton.Get<Image>() is { } image)
         {
             image.Color = color;
         }

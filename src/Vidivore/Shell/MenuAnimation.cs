@@ -20,7 +20,7 @@ internal static class MenuAnimation
         {
             return false;
         }
-        var animator = panel!.Get<UiAnimator>() ?? panel.Parent?.Get<UiAnimator>();
+        var animator = panel.Get<UiAnimator>() ?? panel.Parent?.Get<UiAnimator>();
         if (animator is null)
         {
             world.Log.Warning($"No animator for '{clip}' on '{panel.Name}'");
@@ -34,7 +34,7 @@ internal static class MenuAnimation
     {
         if (Node.Exists(panel))
         {
-            panel!.SetActive(value);
+            panel.SetActive(value);
         }
     }
 }

@@ -29,7 +29,7 @@ public static class Notifications
         var presenter = Presenter;
         if (Component.Exists(presenter))
         {
-            presenter!.Show(message, duration);
+            presenter.Show(message, duration);
             return;
         }
         _fallbackLog.Info($"Toast ({duration}): {message}");

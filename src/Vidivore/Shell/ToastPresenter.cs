@@ -120,7 +120,7 @@ public sealed class ToastPresenter : Component
         {
             return;
         }
-        (Bubble!.Get<CanvasGroup>() ?? Bubble.Add<CanvasGroup>()).Alpha = alpha;
+        (Bubble.Get<CanvasGroup>() ?? Bubble.Add<CanvasGroup>()).Alpha = alpha;
     }
 
     private void BuildBubble()

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Vidivore.Catalogue;
 using Vidivore.Engine;
+using Vidivore.NodeRecords;
 using Vidivore.Records;
 using Vidivore.Scene;
 using Vidivore.Shell;
@@ -213,7 +214,7 @@ public sealed class ShopcartManager : Component
     {
         if (Node.Exists(IntersectionWarning))
         {
-            IntersectionWarning!.SetActive(Tools.FindIntersection(World));
+            IntersectionWarning.SetActive(Tools.FindIntersection(World));
         }
     }
 
@@ -245,5 +246,5 @@ public sealed class ShopcartManager : Component
     }
 
     private static Node? ChildAt(Node? node, int index) =>
-        Node.Exists(node) && index < node!.ChildCount ? node.GetChild(index) : null;
+        Node.Exists(node) && index < node.ChildCount ? node.GetChild(index) : null;
 }

@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using Vidivore.Backend;
 using Vidivore.Engine;
+using Vidivore.NodeRecords;
 using Vidivore.Platform.Http;
 using Vidivore.Platform.Imaging;
 using Vidivore.Records;

@@ -1,5 +1,6 @@
 using Vidivore.Catalogue;
 using Vidivore.Engine;
+using Vidivore.NodeRecords;
 using Vidivore.Records;
 
 namespace Vidivore.Tests.Catalogue;

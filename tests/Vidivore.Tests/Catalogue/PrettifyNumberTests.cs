@@ -1,5 +1,4 @@
 using System.Globalization;
-using Vidivore.Records;
 
 namespace Vidivore.Tests.Catalogue;
 

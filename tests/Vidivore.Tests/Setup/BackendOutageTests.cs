@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using Vidivore.Backend;
-using Vidivore.Records;
 using Vidivore.Tests.Catalogue;
 
 namespace Vidivore.Tests.Setup;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Reflection;
 using Vidivore.Engine;
-using Vidivore.Records;
 using Vidivore.Setup;
 using Vidivore.Tests.Backend;
 using Vidivore.Tests.Catalogue;

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Vidivore.Engine;
+using Vidivore.NodeRecords;
 using Vidivore.Platform;
 using Vidivore.Platform.Ar;
 using Vidivore.Records;

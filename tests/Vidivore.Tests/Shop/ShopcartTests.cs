@@ -1,6 +1,6 @@
 using System.Globalization;
 using Vidivore.Engine;
-using Vidivore.Records;
+using Vidivore.NodeRecords;
 using Vidivore.Setup;
 using Vidivore.Shop;
 

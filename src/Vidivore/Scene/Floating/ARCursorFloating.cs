@@ -1,6 +1,6 @@
 using Vidivore.Engine;
+using Vidivore.NodeRecords;
 using Vidivore.Platform;
-using Vidivore.Records;
 using Vidivore.Scene.Measure;
 using Vidivore.Scene.Placement;
 

@@ -52,7 +52,7 @@ public sealed class ChangeScale : Component
         activeScale = (activeScale + 1) % Scales.Length;
         if (Exists(Button) && activeScale < ButtonImages.Length)
         {
-            Button!.Sprite = ButtonImages[activeScale];
+            Button.Sprite = ButtonImages[activeScale];
         }
 
         var hub = ARManager ??= World.FindFirst<PlaceOnPlane>(includeInactive: true);
@@ -161,7 +161,7 @@ public sealed class ChangeScale : Component
         {
             if (Node.Exists(n))
             {
-                result.Add(n!);
+                result.Add(n);
             }
         }
         return result;

@@ -31,7 +31,7 @@ public sealed class Scaling : Component
     public override void Update()
     {
         var figure = Figure;
-        if (!Node.Exists(figure) || !ReferenceEquals(figure!.World, World) || !IsDrawnAndVisible(figure))
+        if (!Node.Exists(figure) || !ReferenceEquals(figure.World, World) || !IsDrawnAndVisible(figure))
         {
             return;
         }

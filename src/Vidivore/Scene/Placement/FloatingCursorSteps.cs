@@ -17,7 +17,7 @@ internal static class FloatingCursorSteps
     /// <summary>The cursor's first child, the reticle, hidden until an import or a type button shows it.</summary>
     public static Node? HiddenReticle(Node? cursor)
     {
-        if (!Node.Exists(cursor) || cursor!.ChildCount == 0)
+        if (!Node.Exists(cursor) || cursor.ChildCount == 0)
         {
             return null;
         }
@@ -29,14 +29,14 @@ internal static class FloatingCursorSteps
     /// <summary>While the reticle is shown, moves the cursor onto the first plane hit under the screen centre.</summary>
     public static void FollowPlane(World world, IArSession? session, Node? cursor, Node? reticle, List<ArRaycastHit> hits)
     {
-        if (!Node.Exists(reticle) || !reticle!.ActiveSelf || session is null || !Node.Exists(cursor))
+        if (!Node.Exists(reticle) || !reticle.ActiveSelf || session is null || !Node.Exists(cursor))
         {
             return;
         }
         var centre = new Vector2(world.Screen.Width / 2, world.Screen.Height / 2);
         if (session.Raycast(centre, hits, ArTrackableType.Planes) && hits.Count > 0)
         {
-            cursor!.SetPositionAndRotation(hits[0].Pose.Position, hits[0].Pose.Rotation);
+            cursor.SetPositionAndRotation(hits[0].Pose.Position, hits[0].Pose.Rotation);
         }
     }
 
@@ -57,8 +57,8 @@ internal static class FloatingCursorSteps
     /// <summary>A copy of <paramref name="template"/> at the cursor's pose (the origin when there is no cursor).</summary>
     public static Node SpawnAtCursor(World world, Node template, Node? cursor)
     {
-        var position = Node.Exists(cursor) ? cursor!.Position : Vector3.Zero;
-        var rotation = Node.Exists(cursor) ? cursor!.Rotation : Quaternion.Identity;
+        var position = Node.Exists(cursor) ? cursor.Position : Vector3.Zero;
+        var rotation = Node.Exists(cursor) ? cursor.Rotation : Quaternion.Identity;
         return world.Instantiate(template, position, rotation);
     }
 
@@ -80,11 +80,11 @@ internal static class FloatingCursorSteps
             buttons.move = true;
             if (Node.Exists(buttons.MoveButton))
             {
-                buttons.MoveButton!.SetActive(false);
+                buttons.MoveButton.SetActive(false);
             }
             if (Node.Exists(buttons.FixPositionButton))
             {
-                buttons.FixPositionButton!.SetActive(true);
+                buttons.FixPositionButton.SetActive(true);
             }
         }
     }
@@ -95,12 +95,12 @@ internal static class FloatingCursorSteps
     /// </summary>
     public static void Fix(World world, List<Node> objectsOnScene, Node? placed, Node? reticle)
     {
-        if (Node.Exists(placed) && !objectsOnScene.Contains(placed!))
+        if (Node.Exists(placed) && !objectsOnScene.Contains(placed))
         {
-            objectsOnScene.Add(placed!);
+            objectsOnScene.Add(placed);
         }
         SetShadow(objectsOnScene);
-        if (Node.Exists(placed) && placed!.Get<ObjectSelection>() is { } selection)
+        if (Node.Exists(placed) && placed.Get<ObjectSelection>() is { } selection)
         {
             selection.IsSelected = false;
         }
@@ -112,7 +112,7 @@ internal static class FloatingCursorSteps
     {
         if (Node.Exists(reticle))
         {
-            reticle!.SetActive(state);
+            reticle.SetActive(state);
         }
     }
 

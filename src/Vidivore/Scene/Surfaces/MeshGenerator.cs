@@ -82,7 +82,7 @@ public sealed class MeshGenerator : Component
         node.Rotation = Quaternion.Identity;
         node.LocalScale = Vector3.One;
 
-        float s = Component.Exists(scale) ? scale!.GetActiveScale() : 1f;
+        float s = Component.Exists(scale) ? scale.GetActiveScale() : 1f;
         float tiling = MathF.Sqrt(area) / s;
         var own = material?.Clone() ?? new Material("Surface");
         own.TextureScale = new Vector2(tiling, tiling);

@@ -66,7 +66,7 @@ internal static class ZoneFrame
             {
                 continue;
             }
-            foreach (var renderer in strip!.GetAllInChildren<MeshRenderer>(includeInactive: true))
+            foreach (var renderer in strip.GetAllInChildren<MeshRenderer>(includeInactive: true))
             {
                 renderer.Material = material;
             }

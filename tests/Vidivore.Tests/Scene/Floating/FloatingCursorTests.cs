@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vidivore.Engine;
-using Vidivore.Records;
+using Vidivore.NodeRecords;
 using Vidivore.Scene.Floating;
 
 namespace Vidivore.Tests.Scene.Floating;

@@ -1,4 +1,5 @@
 using Vidivore.Engine;
+using Vidivore.NodeRecords;
 using Vidivore.Platform;
 using Vidivore.Platform.Bundles;
 using Vidivore.Records;

@@ -1,4 +1,4 @@
-using Vidivore.Records;
+using Vidivore.NodeRecords;
 
 namespace Vidivore.Tests.Scene.Placement;
 

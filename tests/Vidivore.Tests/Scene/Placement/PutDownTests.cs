@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vidivore.Engine;
+using Vidivore.NodeRecords;
 using Vidivore.Platform;
 using Vidivore.Records;
 using Vidivore.Scene.Placement;

@@ -3,7 +3,6 @@ using Vidivore.Backend.Content;
 using Vidivore.Engine;
 using Vidivore.Platform;
 using Vidivore.Platform.Bundles;
-using Vidivore.Records;
 using Vidivore.Scene.Zones;
 using Vidivore.Setup;
 using Vidivore.Tests.Bundles;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vidivore.Engine;
-using Vidivore.Records;
 
 namespace Vidivore.Tests.Scene.Zones;
 

@@ -26,6 +26,6 @@ public sealed class ZoneDeleteTests
         Assert.False(swing.IsAlive);
         Assert.True(m.AllCleared(ZoneModels.Zone(bench).edges));
         Assert.True(m.AllCleared(ZoneModels.Controller(bench).Edges));
-        Assert.False(Vidivore.Records.Tools.FindIntersection(m.World));
+        Assert.False(Vidivore.Tools.FindIntersection(m.World));
     }
 }

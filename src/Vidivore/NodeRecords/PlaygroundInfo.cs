@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vidivore.Engine;
 
-namespace Vidivore.Records;
+namespace Vidivore.NodeRecords;
 
 /// <summary>
 /// A project record unfolded into parallel lists: entry k of <see cref="SAFids"/>, <see cref="Positions"/> and

@@ -1,7 +1,7 @@
 using Vidivore.Engine;
 using Vidivore.Scene.Zones;
 
-namespace Vidivore.Records;
+namespace Vidivore;
 
 public static partial class Tools
 {

@@ -1,6 +1,7 @@
 using Vidivore.Engine;
+using Vidivore.Records;
 
-namespace Vidivore.Records;
+namespace Vidivore.NodeRecords;
 
 /// <summary>
 /// Carries a catalogue item's record: on every placed item (tag "Object"), every item card and every cart row.

@@ -1,6 +1,6 @@
 using Vidivore.Engine;
 
-namespace Vidivore.Records;
+namespace Vidivore.NodeRecords;
 
 /// <summary>Descriptive texts set by the scene set-up; nothing reads them.</summary>
 public sealed class ItemInformation : Component

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Vidivore.Records;
+namespace Vidivore;
 
 /// <summary>
 /// The system's one static helper. The two backend bases are settings: the app sets them once at start from its

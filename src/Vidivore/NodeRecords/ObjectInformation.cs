@@ -1,6 +1,6 @@
 using Vidivore.Engine;
 
-namespace Vidivore.Records;
+namespace Vidivore.NodeRecords;
 
 /// <summary>
 /// The block or model name an object placed by name (or built by the coordinate-file import) stands for;
