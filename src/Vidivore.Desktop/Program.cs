@@ -49,7 +49,9 @@ public static class Program
         {
             // The catalogue asks the backend for its lists as soon as the scene starts, so the backend must be
             // listening before the first frame; nothing else runs yet that this wait could hold up.
+#pragma warning disable RS0030 // before the window opens nothing else runs on this thread
             backend.StartAsync(options, dataDirectory).GetAwaiter().GetResult();
+#pragma warning restore RS0030
         }
         catch (Exception e)
         {
@@ -79,7 +81,9 @@ public static class Program
 
         Console.Error.WriteLine($"Font: {host.Fonts.Path ?? "built-in"}; data folder: {dataDirectory}; backend: {backend.BaseAddress?.ToString() ?? "none"}");
         var exitCode = host.Run(script);
+#pragma warning disable RS0030 // the window is closed: blocking holds up no frame
         backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+#pragma warning restore RS0030
         return exitCode;
 
         static string ScriptPathOf(string[] a) => Array.IndexOf(a, "--script") is var i and >= 0 && i + 1 < a.Length ? a[i + 1] : "";
