@@ -33,6 +33,16 @@ public sealed class Input
     /// <summary>The first touch's position, else where the host last saw the pointer hover.</summary>
     public Vector2? PointerPosition => _touches.Length > 0 ? _touches[0].Position : _hover;
 
+    /// <summary>
+    /// Where the user aims when placing an item or a flag, in pixels from the bottom left: the desktop host sets it
+    /// to the mouse pointer every frame. Null means the middle of the screen (the phone's reticle, the default of a
+    /// headless world and the host's centre-aim setting).
+    /// </summary>
+    public Vector2? AimPoint { get; set; }
+
+    /// <summary>The aim point, or the middle of a screen of the given size when none is set.</summary>
+    public Vector2 AimOr(Vector2 screenCentre) => AimPoint ?? screenCentre;
+
     /// <summary>The widget that has the keyboard focus, if any.</summary>
     public Widget? FocusedWidget => _world.Ui.Focused;
 
