@@ -37,7 +37,21 @@ public sealed class World
         _uiInput = () => Ui.ProcessInput(Input);
         _pointerEvents = Input.DispatchPointerEvents;
         _contacts = Physics.StepContacts;
+        _current = this;
     }
+
+    // The world most recently built or stepped on this thread: what the static entry points forward to.
+    [ThreadStatic]
+    private static World? _current;
+
+    /// <summary>
+    /// The world most recently built or stepped on the calling thread, for the few static entry points that
+    /// forward to a per-world service; null on a thread that has never seen a world.
+    /// </summary>
+    public static World? Current => _current;
+
+    /// <summary>This world's own services (see <see cref="WorldServices"/>).</summary>
+    public WorldServices Services { get; } = new();
 
     public Clock Clock { get; }
 
@@ -374,6 +388,7 @@ public sealed class World
             throw new InvalidOperationException("World.Frame called from inside a frame.");
         }
         InFrame = true;
+        _current = this;
         try
         {
             Clock.BeginFrame(dt, realDt);
