@@ -81,9 +81,18 @@ internal static class CatalogueApi
             {
                 form = await request.ReadFormAsync(request.HttpContext.RequestAborted);
             }
+            catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+            {
+                return Results.Problem(
+                    detail: "The plan image is larger than this backend accepts.",
+                    statusCode: StatusCodes.Status413PayloadTooLarge,
+                    title: "Payload too large");
+            }
             catch (Exception e) when (e is InvalidDataException or IOException or BadHttpRequestException)
             {
-                return BadRequest($"The form could not be read: {e.Message}");
+                // The reader's own text describes its internals, not the request; it goes to the log only.
+                log.LogInformation("Unreadable plan form: {Reason}", LogText.Escape(e.Message));
+                return BadRequest("The form could not be read as multipart form data.");
             }
 
             var file = form.Files.GetFile("file");
@@ -94,7 +103,7 @@ internal static class CatalogueApi
 
             // Recognising a plan from a picture is not part of this backend: say so plainly instead of
             // answering an empty project that the app would open as if it were the plan.
-            log.LogWarning("Plan image '{File}' ({Bytes} bytes) received, but plan recognition is not available", file.FileName, file.Length);
+            log.LogWarning("Plan image '{File}' ({Bytes} bytes) received, but plan recognition is not available", LogText.Escape(file.FileName), file.Length);
             return Results.Problem(
                 detail: "Plan recognition is not available on this backend.",
                 statusCode: StatusCodes.Status501NotImplemented,
