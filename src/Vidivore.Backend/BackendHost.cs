@@ -45,7 +45,14 @@ public sealed class BackendHost : IAsyncDisposable
     /// <summary>The fallback bundle's full URL.</summary>
     public string FallbackBundleUrl => StorageUrl + FallbackBundle.Path;
 
-    /// <summary>Opens (or creates and seeds) the data folder and starts listening.</summary>
+    /// <summary>
+    /// Opens (or creates and seeds) the data folder and starts listening. The database is checked before
+    /// anything is served: a damaged one is refused, never seeded over. A refusal is not logged here: the caller
+    /// reports the exception's one-line message (the standalone program on standard error, the app in its log
+    /// and its error panel).
+    /// </summary>
+    /// <exception cref="ArgumentException">The options themselves are wrong (no data folder, a bad minimum version or address list).</exception>
+    /// <exception cref="BackendStartException">The data folder, the database or the address cannot be used; the message says which and why.</exception>
     public static async Task<BackendHost> StartAsync(BackendOptions options, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -60,8 +67,14 @@ public sealed class BackendHost : IAsyncDisposable
             throw new ArgumentException($"The minimum version '{options.MinVersion}' is not dot-separated whole numbers.", nameof(options));
         }
 
+        var urls = string.IsNullOrWhiteSpace(options.Urls) ? BackendOptions.DefaultUrls : options.Urls;
+        if (BackendOptions.UrlsProblem(urls) is { } problem)
+        {
+            throw new ArgumentException(problem, nameof(options));
+        }
+
         var dataDirectory = Path.GetFullPath(options.DataDirectory);
-        Directory.CreateDirectory(dataDirectory);
+        CreateDataDirectory(dataDirectory);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -70,30 +83,39 @@ public sealed class BackendHost : IAsyncDisposable
             ApplicationName = typeof(BackendHost).Assembly.GetName().Name,
             EnvironmentName = Environments.Production,
         });
-        builder.WebHost.UseUrls(string.IsNullOrWhiteSpace(options.Urls) ? BackendOptions.DefaultUrls : options.Urls);
+        builder.WebHost.UseUrls(urls);
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting", LogLevel.Warning);
+        // A failed start comes back to the caller as one BackendStartException; the host's own report of it
+        // would add a stack trace to the log.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.Critical);
         options.ConfigureLogging?.Invoke(builder.Logging);
         builder.Services.AddProblemDetails();
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Vidivore.Backend");
         var store = new CatalogueStore(Path.Combine(dataDirectory, "catalogue.db"));
-        var storage = new StorageFolder(Path.Combine(dataDirectory, "storage"));
+        StorageFolder storage;
         StoredBundle fallback;
         try
         {
-            store.EnsureCreated();
-            await Task.Run(() => CatalogueSeeder.SeedIfEmpty(store, storage, log), ct);
+            // The database first: a damaged one is refused before anything is added to the data folder.
+            var empty = store.PrepareAndIsEmpty();
+            storage = OpenStorage(Path.Combine(dataDirectory, "storage"));
+            if (empty)
+            {
+                await Task.Run(() => Seed(store, storage, log), ct);
+            }
+
             fallback = store.Bundle(SampleCatalogue.FallbackBundleName)
-                ?? throw new InvalidOperationException("The catalogue has no fallback bundle.");
+                ?? throw CatalogueSchema.Damaged(store.DatabasePath, $"has no fallback bundle '{SampleCatalogue.FallbackBundleName}'");
 
             app.UseExceptionHandler();
             app.UseStatusCodePages();
             CatalogueApi.Map(app, store, options.MinVersion, log);
             StorageApi.Map(app, storage);
 
-            await app.StartAsync(ct);
+            await Listen(app, urls, ct);
         }
         catch
         {
@@ -129,6 +151,68 @@ public sealed class BackendHost : IAsyncDisposable
     {
         await StopAsync();
         await _app.DisposeAsync();
+    }
+
+    private static void CreateDataDirectory(string dataDirectory)
+    {
+        if (File.Exists(dataDirectory))
+        {
+            throw new BackendStartException(dataDirectory, $"The data folder '{dataDirectory}' is a file, not a folder.");
+        }
+
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new BackendStartException(dataDirectory, $"The data folder '{dataDirectory}' cannot be created: {e.Message}", e);
+        }
+    }
+
+    private static StorageFolder OpenStorage(string root)
+    {
+        try
+        {
+            return new StorageFolder(root);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new BackendStartException(root, $"The storage folder '{root}' cannot be created: {e.Message}", e);
+        }
+    }
+
+    private static void Seed(CatalogueStore store, StorageFolder storage, ILogger log)
+    {
+        try
+        {
+            CatalogueSeeder.Seed(store, storage, log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new BackendStartException(storage.Root, $"The sample catalogue cannot be written into '{storage.Root}': {e.Message}", e);
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException e)
+        {
+            throw new BackendStartException(store.DatabasePath, $"The sample catalogue cannot be stored in '{store.DatabasePath}': {e.Message}", e);
+        }
+    }
+
+    private static async Task Listen(WebApplication app, string urls, CancellationToken ct)
+    {
+        try
+        {
+            await app.StartAsync(ct);
+        }
+        catch (IOException e)
+        {
+            // Kestrel says "Failed to bind to address ...: address already in use." in its message.
+            throw new BackendStartException(urls, $"The backend cannot listen on {urls}: {e.Message}", e);
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or System.Net.Sockets.SocketException)
+        {
+            throw new BackendStartException(urls, $"The backend cannot listen on {urls}: {e.Message}", e);
+        }
     }
 
     /// <summary>An address a client can call: a wildcard host ("0.0.0.0", "[::]", "+", "*") becomes 127.0.0.1.</summary>

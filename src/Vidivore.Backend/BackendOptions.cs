@@ -26,6 +26,38 @@ public sealed class BackendOptions
     public static bool IsVersionText([NotNullWhen(true)] string? text) =>
         !string.IsNullOrEmpty(text) && text.Split('.').All(part => part.Length is > 0 and <= 9 && part.All(char.IsAsciiDigit));
 
+    /// <summary>
+    /// Why an address list cannot be listened on, or null when it can: each ';'-separated part must be an absolute
+    /// http address of a host (a wildcard "+" or "*" allowed) with at most a port, such as http://127.0.0.1:5080;
+    /// no path, query, fragment or user name. https is not offered: the backend has no certificate set-up.
+    /// </summary>
+    public static string? UrlsProblem(string? urls)
+    {
+        if (string.IsNullOrWhiteSpace(urls))
+        {
+            return "The address list is empty.";
+        }
+
+        foreach (var part in urls.Split(';', StringSplitOptions.TrimEntries))
+        {
+            // Kestrel's wildcard hosts are no host names to Uri; a stand-in host lets the rest be checked.
+            var text = part.Replace("://+", "://wildcard", StringComparison.Ordinal).Replace("://*", "://wildcard", StringComparison.Ordinal);
+            if (!Uri.TryCreate(text, UriKind.Absolute, out var uri)
+                || uri.Scheme != Uri.UriSchemeHttp
+                || uri.HostNameType is UriHostNameType.Unknown
+                || uri.UserInfo.Length > 0
+                || uri.AbsolutePath != "/"
+                || uri.Query.Length > 0
+                || uri.Fragment.Length > 0
+                || !text.StartsWith(uri.Scheme + "://", StringComparison.OrdinalIgnoreCase))
+            {
+                return $"'{part}' is not an http address to listen on, such as http://127.0.0.1:5080.";
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The data folder used when none is given: the user's data folder + "/Vidivore/backend".</summary>
     public static string DefaultDataDirectory()
     {

@@ -1,9 +1,11 @@
+using Vidivore.Records;
 
 namespace Vidivore.Backend;
 
 /// <summary>
 /// Standalone entry of the supplier backend:
 /// <c>dotnet run --project src/Vidivore.Backend -- --urls http://127.0.0.1:5080 --data DIR [--min-version 1.0.0]</c>.
+/// Exit codes: 0 after a normal stop, 1 when it cannot start (one line on standard error says why), 2 for bad options.
 /// </summary>
 public static class Program
 {
@@ -15,6 +17,9 @@ public static class Program
             var value = i + 1 < args.Length ? args[i + 1] : null;
             switch (args[i])
             {
+                case "--urls" when value is not null && BackendOptions.UrlsProblem(value) is { } problem:
+                    await Console.Error.WriteLineAsync(LogText.Escape(problem));
+                    return 2;
                 case "--urls" when value is not null:
                     options.Urls = value;
                     i++;
@@ -34,7 +39,24 @@ public static class Program
             }
         }
 
-        await using var host = await BackendHost.StartAsync(options);
+        BackendHost host;
+        try
+        {
+            host = await BackendHost.StartAsync(options);
+        }
+        catch (ArgumentException e)
+        {
+            await Console.Error.WriteLineAsync(LogText.Escape(e.Message));
+            return 2;
+        }
+        catch (Exception e)
+        {
+            // A start-up failure is one line saying what and why; a stack trace would bury it.
+            await Console.Error.WriteLineAsync(LogText.Escape(e is BackendStartException ? e.Message : $"The backend cannot start: {e.Message}"));
+            return 1;
+        }
+
+        await using var running = host;
         Console.WriteLine($"API base     {host.ServerUrl}");
         Console.WriteLine($"Storage base {host.StorageUrl}");
         Console.WriteLine($"Data folder  {host.DataDirectory}");

@@ -1,4 +1,5 @@
 using Vidivore.Backend;
+using Vidivore.Engine;
 using Vidivore.Records;
 using Vidivore.Setup;
 
@@ -21,6 +22,22 @@ public sealed class BackendConnection : IAsyncDisposable
         ? null
         : new FallbackModel(_host.FallbackBundleUrl, unchecked((uint)_host.FallbackBundle.Version), Crc32Value.AsUnsigned(_host.FallbackBundle.Crc));
 
+    /// <summary>Why the embedded backend refused to start (a damaged database, an unusable data folder); null when it runs.</summary>
+    public BackendStartException? StartFailure { get; private set; }
+
+    /// <summary>
+    /// Puts the embedded backend's refusal into the catalogue's error panel, in place of the network hint, so the
+    /// panel that every failed catalogue request opens says what is wrong. Called once after the scene is built.
+    /// </summary>
+    public void ShowStartFailure(SceneParts parts)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        if (StartFailure is { } failure && parts.Loading.loadingError?.Find("Details")?.Get<Label>() is { } details)
+        {
+            details.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture, Texts.BackendStartFailed, failure.Subject);
+        }
+    }
+
     /// <summary>Chooses the backend and sets the system's backend settings; called once before the window opens.</summary>
     public async Task StartAsync(HostOptions options, string dataDirectory)
     {
@@ -34,11 +51,22 @@ public sealed class BackendConnection : IAsyncDisposable
             return;
         }
 
-        _host = await BackendHost.StartAsync(new BackendOptions
+        try
         {
-            DataDirectory = Path.Combine(dataDirectory, "backend"),
-            Urls = "http://127.0.0.1:0",
-        }).ConfigureAwait(false);
+            _host = await BackendHost.StartAsync(new BackendOptions
+            {
+                DataDirectory = Path.Combine(dataDirectory, "backend"),
+                Urls = "http://127.0.0.1:0",
+            }).ConfigureAwait(false);
+        }
+        catch (BackendStartException e)
+        {
+            // The app still runs: every catalogue request then fails into the error panel, which says why.
+            StartFailure = e;
+            Console.Error.WriteLine($"The embedded backend could not start: {LogText.Escape(e.Message)}");
+            return;
+        }
+
         BaseAddress = _host.BaseAddress;
         Tools.SetBackend(_host.ServerUrl, _host.StorageUrl);
         Console.Error.WriteLine($"Embedded backend: {_host.BaseAddress} (data {_host.DataDirectory})");

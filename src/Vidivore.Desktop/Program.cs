@@ -73,7 +73,8 @@ public static class Program
         }
 
         using var owned = host;
-        AppScene.Build(world, session, dataDirectory, backend.FallbackModel);
+        var parts = AppScene.Build(world, session, dataDirectory, backend.FallbackModel);
+        backend.ShowStartFailure(parts);
         if (options.TestObjects)
         {
             TestObjects.Build(world);

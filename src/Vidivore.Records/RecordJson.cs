@@ -20,29 +20,35 @@ public static class RecordJson
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     /// <summary>Reads <paramref name="json"/> as a new record of type <typeparamref name="T"/>.</summary>
-    /// <exception cref="RecordParseException">The text is not JSON, or a value does not fit its field.</exception>
+    /// <exception cref="RecordParseException">
+    /// The text is not JSON, or a value does not fit its field. No other exception comes out of a parse,
+    /// whatever the text holds, so a caller reading a file or an answer has one failure to handle.
+    /// </exception>
     public static T Parse<T>(string json)
         where T : class
     {
         ArgumentNullException.ThrowIfNull(json);
         try
         {
-            // A file saved by another editor may start with a byte order mark; it is no part of the JSON.
-            return JsonSerializer.Deserialize<T>(json.AsSpan().TrimStart('\uFEFF'), Options) ?? throw NullRecord<T>();
+            // A file saved by another editor may start with one byte order mark; it is no part of the JSON.
+            // A second one is a character before the JSON and fails, as it does in the UTF-8 bytes.
+            var text = json.StartsWith('\uFEFF') ? json.AsSpan(1) : json.AsSpan();
+            return JsonSerializer.Deserialize<T>(text, Options) ?? throw NullRecord<T>();
         }
         catch (JsonException e)
         {
             throw Wrap<T>(e);
         }
-        catch (ArgumentException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // The text holds an unpaired surrogate: it has no UTF-8 form, so it is no JSON text either.
-            throw new RecordParseException(typeof(T), "", "$", $"Cannot read {RecordName(typeof(T))}: {e.Message}", e);
+            // Such as the ArgumentException of a text holding an unpaired surrogate: it has no UTF-8 form,
+            // so it is no JSON text either.
+            throw Unreadable<T>(e);
         }
     }
 
     /// <summary>Reads UTF-8 JSON as a new record of type <typeparamref name="T"/>.</summary>
-    /// <exception cref="RecordParseException">The text is not JSON, or a value does not fit its field.</exception>
+    /// <exception cref="RecordParseException">The text is not JSON, or a value does not fit its field; nothing else.</exception>
     public static T Parse<T>(ReadOnlySpan<byte> utf8Json)
         where T : class
     {
@@ -55,12 +61,17 @@ public static class RecordJson
         {
             throw Wrap<T>(e);
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw Unreadable<T>(e);
+        }
     }
 
     /// <summary>Writes <paramref name="record"/> as one line of JSON, every field in declaration order.</summary>
     /// <exception cref="ArgumentException">
-    /// A float or double field holds NaN or an infinity, which JSON cannot carry, or an array of records holds
-    /// null, which would read back as a text that does not fit.
+    /// A float or double field holds NaN or an infinity, which JSON cannot carry, a string holds an unpaired
+    /// surrogate, which UTF-8 cannot carry, or an array of records holds null, which would read back as a text
+    /// that does not fit.
     /// </exception>
     public static string Write<T>(T record)
         where T : class
@@ -94,6 +105,7 @@ public static class RecordJson
         options.Converters.Add(new Vector3JsonConverter());
         options.Converters.Add(new FiniteSingleJsonConverter());
         options.Converters.Add(new FiniteDoubleJsonConverter());
+        options.Converters.Add(new WholeTextJsonConverter());
         options.MakeReadOnly();
         return options;
     }
@@ -213,6 +225,9 @@ public static class RecordJson
 
     private static JsonException NullRecord<T>() => new($"The text holds null, not a {typeof(T).Name} object.");
 
+    private static RecordParseException Unreadable<T>(Exception e) =>
+        new(typeof(T), "", "$", $"Cannot read {RecordName(typeof(T))}: {e.Message}", e);
+
     private static RecordParseException Wrap<T>(JsonException e)
     {
         var path = e.Path ?? "$";
@@ -233,28 +248,65 @@ public static class RecordJson
     private static string RecordName(Type type) =>
         type.DeclaringType is { } outer ? $"{outer.Name}.{type.Name}" : type.Name;
 
-    /// <summary>The last key of a JSON path: "price" of "$.saf[0].price", "saf" of "$.saf[2]".</summary>
+    /// <summary>
+    /// The last key of a JSON path: "price" of "$.saf[0].price", "saf" of "$.saf[2]", "x[" of "$['x[']".
+    /// A key in brackets may itself hold "[", "'" or "]", so the path is read from the front, each bracketed
+    /// key ending at the first "']" that is followed by the next segment or the end.
+    /// </summary>
     internal static string LastKey(string path)
     {
-        var p = path;
-        while (p.EndsWith(']') && !p.EndsWith("']", StringComparison.Ordinal))
+        var key = "";
+        var i = path.StartsWith('$') ? 1 : 0;
+        while (i < path.Length)
         {
-            var open = p.LastIndexOf('[');
-            if (open < 0)
+            if (path[i] == '.')
+            {
+                var end = path.IndexOfAny(['.', '['], i + 1);
+                end = end < 0 ? path.Length : end;
+                key = path[(i + 1)..end];
+                i = end;
+            }
+            else if (path.AsSpan(i).StartsWith("['"))
+            {
+                var end = ClosingQuote(path, i + 2);
+                if (end < 0)
+                {
+                    return path[(i + 2)..];
+                }
+
+                key = path[(i + 2)..end];
+                i = end + 2;
+            }
+            else if (path[i] == '[')
+            {
+                // An array index: the key stays that of the array.
+                var end = path.IndexOf(']', i);
+                if (end < 0)
+                {
+                    break;
+                }
+
+                i = end + 1;
+            }
+            else
             {
                 break;
             }
-
-            p = p[..open];
         }
 
-        if (p.EndsWith("']", StringComparison.Ordinal))
+        return key;
+    }
+
+    private static int ClosingQuote(string path, int start)
+    {
+        for (var j = path.IndexOf("']", start, StringComparison.Ordinal); j >= 0; j = path.IndexOf("']", j + 1, StringComparison.Ordinal))
         {
-            var open = p.LastIndexOf("['", StringComparison.Ordinal);
-            return open < 0 ? "" : p[(open + 2)..^2];
+            if (j + 2 == path.Length || path[j + 2] is '.' or '[')
+            {
+                return j;
+            }
         }
 
-        var dot = p.LastIndexOf('.');
-        return dot < 0 ? "" : p[(dot + 1)..];
+        return -1;
     }
 }

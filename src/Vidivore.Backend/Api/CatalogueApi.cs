@@ -69,37 +69,7 @@ internal static class CatalogueApi
 
         api.MapGet(BackendPaths.Version, () => Json(new UpdateScreenManager.Version { min_version = minVersion }));
 
-        api.MapPost(BackendPaths.Plan, async (HttpRequest request) =>
-        {
-            if (!request.HasFormContentType)
-            {
-                return BadRequest("The plan image must be sent as a multipart form with the file field \"file\".");
-            }
-
-            IFormCollection form;
-            try
-            {
-                form = await request.ReadFormAsync(request.HttpContext.RequestAborted);
-            }
-            catch (Exception e) when (e is InvalidDataException or IOException or BadHttpRequestException)
-            {
-                return BadRequest($"The form could not be read: {e.Message}");
-            }
-
-            var file = form.Files.GetFile("file");
-            if (file is null || file.Length == 0)
-            {
-                return BadRequest("The form has no file field \"file\" or the file is empty.");
-            }
-
-            // Recognising a plan from a picture is not part of this backend: say so plainly instead of
-            // answering an empty project that the app would open as if it were the plan.
-            log.LogWarning("Plan image '{File}' ({Bytes} bytes) received, but plan recognition is not available", file.FileName, file.Length);
-            return Results.Problem(
-                detail: "Plan recognition is not available on this backend.",
-                statusCode: StatusCodes.Status501NotImplemented,
-                title: "Not implemented");
-        }).DisableAntiforgery();
+        api.MapPost(BackendPaths.Plan, (HttpRequest request) => PlanUpload.Receive(request, log)).DisableAntiforgery();
     }
 
     private static IResult Json<T>(T record)

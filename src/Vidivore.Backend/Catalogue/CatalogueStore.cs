@@ -21,6 +21,7 @@ public sealed class CatalogueStore
 
     public CatalogueStore(string databasePath)
     {
+        DatabasePath = databasePath;
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = databasePath,
@@ -29,40 +30,47 @@ public sealed class CatalogueStore
         }.ToString();
     }
 
-    /// <summary>Creates the tables when they are missing.</summary>
-    public void EnsureCreated()
-    {
-        using var connection = Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = """
-            PRAGMA journal_mode = WAL;
-            CREATE TABLE IF NOT EXISTS categories (
-                id INTEGER PRIMARY KEY, name TEXT NOT NULL UNIQUE, image TEXT NOT NULL);
-            CREATE TABLE IF NOT EXISTS providers (
-                id INTEGER PRIMARY KEY, name TEXT NOT NULL UNIQUE, description TEXT NOT NULL, address TEXT NOT NULL,
-                site_url TEXT NOT NULL, image TEXT NOT NULL);
-            CREATE TABLE IF NOT EXISTS items (
-                id INTEGER PRIMARY KEY, name TEXT NOT NULL, description TEXT NOT NULL,
-                category_id INTEGER NOT NULL REFERENCES categories(id), price INTEGER NOT NULL, image TEXT NOT NULL,
-                model_android TEXT NOT NULL, model_ios TEXT NOT NULL, version_android INTEGER NOT NULL,
-                version_ios INTEGER NOT NULL, crc_android INTEGER NOT NULL, crc_ios INTEGER NOT NULL,
-                length REAL NOT NULL, width REAL NOT NULL, height REAL NOT NULL, vendor_code TEXT NOT NULL,
-                additional_info TEXT NOT NULL, concrete INTEGER NOT NULL, man_hours INTEGER NOT NULL,
-                provider_id INTEGER NOT NULL REFERENCES providers(id), drilling INTEGER NOT NULL, setting INTEGER NOT NULL);
-            CREATE INDEX IF NOT EXISTS items_by_category ON items(category_id, id);
-            CREATE TABLE IF NOT EXISTS bundles (
-                name TEXT PRIMARY KEY, path TEXT NOT NULL, version INTEGER NOT NULL, crc INTEGER NOT NULL);
-            """;
-        command.ExecuteNonQuery();
-    }
+    /// <summary>The database file.</summary>
+    public string DatabasePath { get; }
 
-    /// <summary>True while no item has been stored (a new data folder, or a seed that did not finish).</summary>
-    public bool IsEmpty()
+    /// <summary>
+    /// Creates the database file when there is none, and checks an existing one before anything is served from
+    /// it (see <see cref="CatalogueSchema.VerifyAndIsEmpty"/>). Returns true when it holds no catalogue yet.
+    /// </summary>
+    /// <exception cref="BackendStartException">The file cannot be created or opened, is no SQLite database, or is damaged.</exception>
+    public bool PrepareAndIsEmpty()
     {
-        using var connection = Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT NOT EXISTS (SELECT 1 FROM items)";
-        return Convert.ToBoolean(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        var exists = File.Exists(DatabasePath);
+        try
+        {
+            // An existing file is opened without the create flag, so one removed meanwhile is not made anew empty.
+            using var connection = exists ? Open(SqliteOpenMode.ReadWrite) : Open();
+            var empty = true;
+            if (exists)
+            {
+                empty = CatalogueSchema.VerifyAndIsEmpty(connection, DatabasePath);
+            }
+            else
+            {
+                CatalogueSchema.Create(connection);
+            }
+
+            using var wal = connection.CreateCommand();
+            wal.CommandText = "PRAGMA journal_mode = WAL";
+            wal.ExecuteNonQuery();
+            return empty;
+        }
+        catch (SqliteException e)
+        {
+            throw e.SqliteErrorCode switch
+            {
+                26 => CatalogueSchema.Damaged(DatabasePath, "is not an SQLite database", e),
+                11 => CatalogueSchema.Damaged(DatabasePath, $"is damaged ({e.Message})", e),
+                _ when exists => new BackendStartException(DatabasePath, $"The catalogue database '{DatabasePath}' cannot be opened: {e.Message}", e),
+                _ => new BackendStartException(
+                    DatabasePath, $"The catalogue database '{DatabasePath}' cannot be created (is the data folder writable?): {e.Message}", e),
+            };
+        }
     }
 
     /// <summary>Stores a whole catalogue in one transaction, replacing whatever was there.</summary>
@@ -198,9 +206,11 @@ public sealed class CatalogueStore
         setting = r.GetBoolean(22),
     };
 
-    private SqliteConnection Open()
+    private SqliteConnection Open(SqliteOpenMode mode = SqliteOpenMode.ReadWriteCreate)
     {
-        var connection = new SqliteConnection(_connectionString);
+        var connection = new SqliteConnection(mode == SqliteOpenMode.ReadWriteCreate
+            ? _connectionString
+            : new SqliteConnectionStringBuilder(_connectionString) { Mode = mode }.ToString());
         connection.Open();
         return connection;
     }

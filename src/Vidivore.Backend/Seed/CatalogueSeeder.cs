@@ -7,7 +7,7 @@ using Vidivore.Records;
 namespace Vidivore.Backend.Seed;
 
 /// <summary>
-/// Fills an empty backend with the sample catalogue: draws every picture, builds every model bundle, writes them
+/// Fills an empty backend (one whose database holds nothing at all) with the sample catalogue: draws every picture, builds every model bundle, writes them
 /// into storage and stores the records with each bundle's CRC. Files go first and the records last, in one
 /// transaction, so a seed cut short leaves the database empty and runs again at the next start.
 /// </summary>
@@ -15,13 +15,8 @@ internal static class CatalogueSeeder
 {
     private const int ModelVersion = 1;
 
-    public static void SeedIfEmpty(CatalogueStore store, StorageFolder storage, ILogger log)
+    public static void Seed(CatalogueStore store, StorageFolder storage, ILogger log)
     {
-        if (!store.IsEmpty())
-        {
-            return;
-        }
-
         var clock = Stopwatch.StartNew();
         var categories = SampleCatalogue.Categories
             .Select((c, i) => new DatabaseStructure.Category { id = i + 1, name = c.Name, image = SampleCatalogue.PicturePath($"category_{i + 1}") })

@@ -9,6 +9,9 @@ public static class ScriptKeys
         "up", "down", "left", "right", "pageup", "pagedown", "home", "end",
     ];
 
+    // After Named, which it is built from.
+    private static readonly HashSet<string> Known = [.. All];
+
     /// <summary>Every key name a script may use.</summary>
     public static IEnumerable<string> All =>
         Named
@@ -16,18 +19,9 @@ public static class ScriptKeys
             .Concat(Enumerable.Range(0, 10).Select(d => d.ToString(System.Globalization.CultureInfo.InvariantCulture)))
             .Concat(Enumerable.Range(1, 12).Select(f => "f" + f.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
-    public static bool IsKnown(string name)
-    {
-        if (Named.Contains(name))
-        {
-            return true;
-        }
-
-        if (name.Length == 1 && (char.IsAsciiLetterLower(name[0]) || char.IsAsciiDigit(name[0])))
-        {
-            return true;
-        }
-
-        return name.Length is 2 or 3 && name[0] == 'f' && int.TryParse(name.AsSpan(1), out var n) && n is >= 1 and <= 12;
-    }
+    /// <summary>
+    /// True for a name of <see cref="All"/> exactly: "f1" to "f12" as written there, so "f01" or "f+1" is no
+    /// key (the player would find no key for it and drop it).
+    /// </summary>
+    public static bool IsKnown(string name) => Known.Contains(name);
 }

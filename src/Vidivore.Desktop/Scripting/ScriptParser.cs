@@ -8,6 +8,9 @@ namespace Vidivore.Desktop.Scripting;
 /// </summary>
 public static class ScriptParser
 {
+    /// <summary>Longest duration a script may give (a day): longer waits are typing mistakes, not plans.</summary>
+    public const float MaxSeconds = 24 * 60 * 60;
+
     /// <summary>Parses the whole text; throws <see cref="ScriptFormatException"/> at the first bad line.</summary>
     public static IReadOnlyList<ScriptCommand> Parse(string text)
     {
@@ -130,6 +133,7 @@ public static class ScriptParser
             {
                 Arg.X or Arg.Y when value is < 0 or > 1 => "a position must be a fraction of the window between 0 and 1",
                 Arg.Seconds when value < 0 => "a duration cannot be negative",
+                Arg.Seconds when value > MaxSeconds => $"a duration cannot be longer than a day ({MaxSeconds:0} s)",
                 Arg.Positive when value <= 0 => "a radius or distance must be above 0",
                 _ => null,
             };

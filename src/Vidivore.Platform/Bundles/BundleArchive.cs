@@ -13,18 +13,22 @@ internal sealed class BundleArchive
     public const string Format = "vidivore-model-bundle";
     public const int FormatVersion = 1;
 
-    /// <summary>Largest model file accepted, uncompressed.</summary>
-    private const long MaxEntryBytes = 256L * 1024 * 1024;
+    /// <summary>Largest manifest accepted, uncompressed: it lists names, nothing more.</summary>
+    private const long MaxManifestBytes = 64 * 1024;
 
     private readonly byte[] _file;
     private readonly IReadOnlyList<string> _entries;
 
-    private BundleArchive(byte[] file, string name, IReadOnlyList<string> entries)
+    private BundleArchive(byte[] file, string name, IReadOnlyList<string> entries, BundleBudget budget)
     {
         _file = file;
         Name = name;
         _entries = entries;
+        Budget = budget;
     }
+
+    /// <summary>The limits the archive was opened under; reading its models counts against them again.</summary>
+    public BundleBudget Budget { get; }
 
     public string Name { get; }
 
@@ -40,7 +44,7 @@ internal sealed class BundleArchive
         try
         {
             using var zip = new ZipArchive(new MemoryStream(_file, writable: false), ZipArchiveMode.Read);
-            return _entries.Select(e => Read(zip.GetEntry(e) ?? throw new InvalidDataException($"the model '{e}' is missing"))).ToList();
+            return _entries.Select(e => Read(zip.GetEntry(e) ?? throw new InvalidDataException($"the model '{e}' is missing"), long.MaxValue)).ToList();
         }
         catch (Exception e) when (e is not InvalidDataException and not OutOfMemoryException)
         {
@@ -48,14 +52,26 @@ internal sealed class BundleArchive
         }
     }
 
-    /// <summary>Reads a bundle file's manifest and finds its models; throws <see cref="InvalidDataException"/> with the reason when it cannot.</summary>
-    public static BundleArchive Open(byte[] file)
+    /// <summary>
+    /// Reads a bundle file's manifest and finds its models, within <paramref name="budget"/> (the entry count and
+    /// the unpacked sizes the zip declares; the sizes are held to when reading). Throws
+    /// <see cref="InvalidDataException"/> with the reason when it cannot.
+    /// </summary>
+    public static BundleArchive Open(byte[] file, BundleBudget? budget = null)
     {
+        budget ??= BundleBudget.Default;
         try
         {
             using var zip = new ZipArchive(new MemoryStream(file, writable: false), ZipArchiveMode.Read);
+            if (zip.Entries.Count > budget.MaxEntries)
+            {
+                throw new InvalidDataException($"the bundle holds {zip.Entries.Count} entries, more than its budget of {budget.MaxEntries}");
+            }
+
+            var tally = budget.Start();
             var manifestEntry = zip.GetEntry(ManifestEntry) ?? throw new InvalidDataException("the bundle has no manifest");
-            using var manifest = JsonDocument.Parse(Read(manifestEntry));
+            tally.AddBytes(manifestEntry.Length, ManifestEntry);
+            using var manifest = JsonDocument.Parse(Read(manifestEntry, MaxManifestBytes));
             var root = manifest.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -92,15 +108,12 @@ internal sealed class BundleArchive
                     throw new InvalidDataException($"the model '{entryName}' named by the manifest is missing");
                 }
 
-                if (entry.Length > MaxEntryBytes)
-                {
-                    throw new InvalidDataException($"the entry '{entry.FullName}' is too large");
-                }
-
+                // Each listing is unpacked on its own, so a model listed many times counts each time.
+                tally.AddBytes(entry.Length, entry.FullName);
                 models.Add(entry.FullName);
             }
 
-            return new BundleArchive(file, nameElement.GetString()!, models);
+            return new BundleArchive(file, nameElement.GetString()!, models, budget);
         }
         catch (Exception e) when (e is not InvalidDataException and not OutOfMemoryException)
         {
@@ -109,9 +122,13 @@ internal sealed class BundleArchive
         }
     }
 
-    private static byte[] Read(ZipArchiveEntry entry)
+    /// <summary>
+    /// The entry's bytes: exactly the unpacked size the zip declares for it, which the budget was checked
+    /// against, so an entry that unpacks to more than it declares cannot take more memory.
+    /// </summary>
+    private static byte[] Read(ZipArchiveEntry entry, long limit)
     {
-        if (entry.Length > MaxEntryBytes)
+        if (entry.Length > limit || entry.Length > Array.MaxLength)
         {
             throw new InvalidDataException($"the entry '{entry.FullName}' is too large");
         }

@@ -1,4 +1,5 @@
 using System.IO.Hashing;
+using Vidivore.Records;
 
 namespace Vidivore.Platform.Bundles;
 
@@ -7,7 +8,9 @@ namespace Vidivore.Platform.Bundles;
 /// one file per cached version, "{version}.bundle". A fetch of a cached name and version reads that file
 /// without any request; otherwise the bundle is downloaded, its CRC-32 checked, its manifest and models
 /// read, and only then written (to a temporary file renamed into place). Older versions stay until
-/// <see cref="ClearCachedVersions"/> removes them.
+/// <see cref="ClearCachedVersions"/> removes them. Every bundle is held to a <see cref="BundleBudget"/> and must
+/// name itself as the URL names it; its models are built off the calling thread, cached or downloaded alike,
+/// leaving only the components to attach on the thread that takes the models.
 /// </summary>
 public sealed class BundleCache : IBundleCache
 {
@@ -15,14 +18,17 @@ public sealed class BundleCache : IBundleCache
 
     private readonly IWebRequests _web;
     private readonly BundleComponentRegistry? _components;
+    private readonly BundleBudget _budget;
 
     /// <param name="web">Downloads the bundles.</param>
     /// <param name="folder">Cache folder; <see cref="DefaultFolder"/> when null.</param>
     /// <param name="components">Real components for the type names models carry; none gives <see cref="ImportedComponentData"/> everywhere.</param>
-    public BundleCache(IWebRequests web, string? folder = null, BundleComponentRegistry? components = null)
+    /// <param name="budget">What one bundle may hold; <see cref="BundleBudget.Default"/> when null.</param>
+    public BundleCache(IWebRequests web, string? folder = null, BundleComponentRegistry? components = null, BundleBudget? budget = null)
     {
         _web = web ?? throw new ArgumentNullException(nameof(web));
         _components = components;
+        _budget = budget ?? BundleBudget.Default;
         Folder = Path.GetFullPath(folder ?? DefaultFolder());
         try
         {
@@ -85,11 +91,11 @@ public sealed class BundleCache : IBundleCache
         }
 
         var path = VersionPath(name, request.Version);
-        var cached = await TryReadCached(path, request.Crc, cancellation).ConfigureAwait(false);
+        var cached = await TryReadCached(path, request.Crc, name, cancellation).ConfigureAwait(false);
         if (cached is not null)
         {
             progress?.Report(1f);
-            return BundleFetchResult.Loaded(new LoadedBundle(cached, null, _components), fromCache: true);
+            return BundleFetchResult.Loaded(new LoadedBundle(cached.Value.Archive, cached.Value.Models, _components), fromCache: true);
         }
 
         var response = await _web.GetBytes(request.Url, progress, cancellation).ConfigureAwait(false);
@@ -102,29 +108,24 @@ public sealed class BundleCache : IBundleCache
         var crc = Crc32.HashToUInt32(bytes);
         if (crc != request.Crc)
         {
-            return BundleFetchResult.Failed($"CRC mismatch for bundle '{name}': expected {request.Crc}, got {crc}");
+            return BundleFetchResult.Failed($"CRC mismatch for bundle '{LogText.Escape(name)}': expected {request.Crc}, got {crc}");
         }
 
-        BundleArchive archive;
-        List<GltfModelLoader> prepared;
+        (BundleArchive Archive, List<GltfModelLoader> Models) read;
         try
         {
             // reading every model now keeps an unreadable bundle out of the cache
-            (archive, prepared) = await Task.Run(() =>
-            {
-                var a = BundleArchive.Open(bytes);
-                return (a, a.ReadModels().Select(GltfModelLoader.Prepare).ToList());
-            }, cancellation).ConfigureAwait(false);
+            read = await Task.Run(() => Read(bytes, name), cancellation).ConfigureAwait(false);
         }
         catch (InvalidDataException e)
         {
-            return BundleFetchResult.Failed($"The bundle '{name}' is unreadable: {e.Message}");
+            return BundleFetchResult.Failed($"The bundle '{LogText.Escape(name)}' is unreadable: {LogText.Escape(e.Message)}");
         }
 
         // a bundle that cannot be stored still loads; the next fetch downloads it again
         await TryStore(path, bytes, cancellation).ConfigureAwait(false);
         progress?.Report(1f);
-        return BundleFetchResult.Loaded(new LoadedBundle(archive, prepared, _components), fromCache: false);
+        return BundleFetchResult.Loaded(new LoadedBundle(read.Archive, read.Models, _components), fromCache: false);
     }
 
     public Task<bool> ClearCachedVersions(string bundleName)
@@ -158,10 +159,26 @@ public sealed class BundleCache : IBundleCache
     private string VersionPath(string bundleName, uint version) => Path.Combine(NameFolder(bundleName), CacheNames.VersionFile(version));
 
     /// <summary>
-    /// The cached bundle when its file exists, still has the CRC asked for and reads; a file that fails
-    /// those checks is stale or damaged and is removed so the download can replace it.
+    /// Opens a bundle file within the budget, checks that it names itself <paramref name="name"/> (the name it
+    /// is fetched and cached under) and builds its models. Runs off the calling thread.
     /// </summary>
-    private static async Task<BundleArchive?> TryReadCached(string path, uint crc, CancellationToken cancellation)
+    private (BundleArchive Archive, List<GltfModelLoader> Models) Read(byte[] bytes, string name)
+    {
+        var archive = BundleArchive.Open(bytes, _budget);
+        if (archive.Name != name)
+        {
+            throw new InvalidDataException($"it names itself '{archive.Name}', not '{name}' as fetched");
+        }
+
+        return (archive, LoadedBundle.Prepare(archive));
+    }
+
+    /// <summary>
+    /// The cached bundle with its models built when its file exists, still has the CRC asked for and reads; a
+    /// file that fails those checks is stale or damaged and is removed so the download can replace it.
+    /// </summary>
+    private async Task<(BundleArchive Archive, List<GltfModelLoader> Models)?> TryReadCached(
+        string path, uint crc, string name, CancellationToken cancellation)
     {
         if (!File.Exists(path))
         {
@@ -186,7 +203,7 @@ public sealed class BundleCache : IBundleCache
         {
             try
             {
-                return BundleArchive.Open(bytes);
+                return await Task.Run(() => Read(bytes, name), cancellation).ConfigureAwait(false);
             }
             catch (InvalidDataException)
             {

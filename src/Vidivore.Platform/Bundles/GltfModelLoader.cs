@@ -26,6 +26,7 @@ internal sealed class GltfModelLoader
     public const string TemplateSceneName = "Templates";
 
     private readonly ModelRoot _model;
+    private readonly BundleBudget.Tally _tally;
     private readonly Dictionary<int, EngineMaterial> _materials = new();
     private readonly Dictionary<int, EngineTexture?> _textures = new();
     private readonly Dictionary<int, List<(EngineMesh Mesh, GltfMaterial? Material)>> _meshes = new();
@@ -35,9 +36,10 @@ internal sealed class GltfModelLoader
     private EngineMaterial? _defaultMaterial;
     private bool _attached;
 
-    private GltfModelLoader(ModelRoot model)
+    private GltfModelLoader(ModelRoot model, BundleBudget.Tally tally)
     {
         _model = model;
+        _tally = tally;
     }
 
     /// <summary>The root nodes of the model scene, as detached templates.</summary>
@@ -47,16 +49,17 @@ internal sealed class GltfModelLoader
     /// Parses GLB bytes and builds the template nodes with their meshes, materials, textures, colliders,
     /// tags and layers. Components come later (<see cref="AttachComponents"/>), on the thread that uses the
     /// models, because their factories belong to the system. Detached nodes touch no world, so this may run
-    /// on any thread. Throws <see cref="InvalidDataException"/> when the bytes are not a readable model.
+    /// on any thread. Throws <see cref="InvalidDataException"/> when the bytes are not a readable model or the
+    /// model takes more of the bundle's budget (<paramref name="tally"/>, shared by its models) than is left.
     /// </summary>
-    public static GltfModelLoader Prepare(byte[] glb)
+    public static GltfModelLoader Prepare(byte[] glb, BundleBudget.Tally tally)
     {
         try
         {
             // the file's structure is checked by the conversion itself (indices against vertex counts and
             // so on), which costs a fraction of the library's full validation
             var model = ModelRoot.ParseGLB(new ArraySegment<byte>(glb), new ReadSettings { Validation = SharpGLTF.Validation.ValidationMode.Skip });
-            var loader = new GltfModelLoader(model);
+            var loader = new GltfModelLoader(model, tally);
             loader.Build();
             return loader;
         }
@@ -200,6 +203,9 @@ internal sealed class GltfModelLoader
                 continue;
             }
 
+            // Counted before any array is sized by them.
+            _tally.AddTriangles((prim.IndexAccessor?.Count ?? posAccessor.Count) / 3);
+            _tally.AddVertices(posAccessor.Count);
             var positions = posAccessor.AsVector3Array();
             var vertices = new Vector3[positions.Count];
             for (var i = 0; i < vertices.Length; i++)
@@ -305,7 +311,12 @@ internal sealed class GltfModelLoader
         var content = image.Content.Content;
         if (!content.IsEmpty)
         {
-            var decoded = ImageResult.FromMemory(content.ToArray(), ColorComponents.RedGreenBlueAlpha);
+            var bytes = content.ToArray();
+            // The header says the size; a tiny file may unpack to a huge picture, so it is counted first.
+            var info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false))
+                ?? throw new InvalidDataException($"the texture '{image.Name}' is no picture");
+            _tally.AddPixels(Math.Max(0L, info.Width) * Math.Max(0L, info.Height));
+            var decoded = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             texture = new EngineTexture(decoded.Width, decoded.Height, decoded.Data)
             {
                 Name = string.IsNullOrEmpty(image.Name) ? $"Image {image.LogicalIndex}" : image.Name,

@@ -3,8 +3,8 @@ using Node = Vidivore.Engine.Node;
 namespace Vidivore.Platform.Bundles;
 
 /// <summary>
-/// A bundle read from the cache or a download. A download has already built its templates while the
-/// bundle was checked; a bundle from the cache builds them on the first read of <see cref="Models"/>.
+/// A bundle read from the cache or a download. The cache builds its templates off the main thread while it
+/// checks the bundle; one made without them builds them on the first read of <see cref="Models"/>.
 /// Components are attached on that first read, on the reading (main) thread.
 /// </summary>
 internal sealed class LoadedBundle : ILoadedBundle
@@ -39,7 +39,7 @@ internal sealed class LoadedBundle : ILoadedBundle
                     return _models;
                 }
 
-                var prepared = _prepared ?? _archive!.ReadModels().Select(GltfModelLoader.Prepare).ToList();
+                var prepared = _prepared ?? Prepare(_archive!);
                 var models = new List<Node>();
                 foreach (var model in prepared)
                 {
@@ -54,6 +54,13 @@ internal sealed class LoadedBundle : ILoadedBundle
                 return _models;
             }
         }
+    }
+
+    /// <summary>Builds the templates of every model of an archive, within the archive's budget; any thread.</summary>
+    public static List<GltfModelLoader> Prepare(BundleArchive archive)
+    {
+        var tally = archive.Budget.Start();
+        return [.. archive.ReadModels().Select(glb => GltfModelLoader.Prepare(glb, tally))];
     }
 
     public void Release()

@@ -549,8 +549,9 @@ public sealed class LoadCategories : Component
             record = RecordJson.Parse<T>(text);
             return true;
         }
-        catch (RecordParseException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Any failure to read the body, not only a parse error, is an unreadable answer.
             LogLoadError(url, e.Message);
             record = null!;
             return false;

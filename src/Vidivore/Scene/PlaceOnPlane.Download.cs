@@ -151,9 +151,10 @@ public sealed partial class PlaceOnPlane
         {
             return RecordJson.Parse<DatabaseStructure.CachedBundles>(File.ReadAllText(jsonPath));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or RecordParseException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // An unreadable record only costs the clearing of old versions; the next success rewrites it.
+            // Whatever fails (the file, its text), an unreadable record only costs the clearing of old versions;
+            // the next success rewrites it.
             World.Log.Warning($"The cache record file cannot be read, starting with an empty one: {e.Message}");
             return new DatabaseStructure.CachedBundles();
         }

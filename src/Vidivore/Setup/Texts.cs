@@ -24,6 +24,7 @@ public static class Texts
     public const string Loading = "Загрузка…";
     public const string LoadError = "Не удалось загрузить данные";
     public const string LoadErrorDetails = "Проверьте подключение к сети и попробуйте ещё раз.";
+    public const string BackendStartFailed = "Встроенный сервер каталога не запустился ({0}). Подробности — в журнале приложения.";
     public const string Retry = "Повторить";
 
     // Words on the item cards.

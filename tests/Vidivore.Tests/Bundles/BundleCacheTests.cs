@@ -139,7 +139,7 @@ public sealed class BundleCacheTests : IDisposable
     public async Task A_bundle_name_from_the_url_never_leaves_the_cache_folder()
     {
         // the client folds "/storage/bundles/.." to "/storage/": the cache still keys it by the name ".."
-        var bytes = SampleBundles.Build("dots", BundleCacheFixture.Swing);
+        var bytes = CraftedBundles.Renamed(SampleBundles.Build("dots", BundleCacheFixture.Swing), "..");
         _f.Server.Serve("/storage/", bytes);
         var request = new BundleRequest(_f.Server.BaseUrl + "/storage/bundles/..", 7, Crc32.HashToUInt32(bytes));
         Assert.Equal("..", request.BundleName);

@@ -105,11 +105,12 @@ public sealed class SampleContentTests
         try
         {
             // a bundle read back through the platform loader, not the generator's own view of it
-            Directory.CreateDirectory(Path.Combine(folder, "m"));
+            var name = CraftedBundles.NameOf(bundle);
+            Directory.CreateDirectory(Path.Combine(folder, name));
             var crc = Crc32.HashToUInt32(bundle);
-            await File.WriteAllBytesAsync(Path.Combine(folder, "m", "1.bundle"), bundle);
+            await File.WriteAllBytesAsync(Path.Combine(folder, name, "1.bundle"), bundle);
             var cache = new Vidivore.Platform.Bundles.BundleCache(web, folder);
-            var result = await cache.Fetch(new Vidivore.Platform.BundleRequest("http://127.0.0.1:9/m", 1, crc));
+            var result = await cache.Fetch(new Vidivore.Platform.BundleRequest("http://127.0.0.1:9/" + name, 1, crc));
             Assert.True(result.Success, result.Error);
             Assert.True(result.FromCache);
             return result.Bundle!.Models[0];

@@ -164,6 +164,25 @@ public sealed class RecordJsonTests
             var e = Assert.Throws<RecordParseException>(() => RecordJson.Parse<DatabaseStructure.Item>("{\"name\":\"a\ud800b\"}"));
             Assert.Equal(typeof(DatabaseStructure.Item), e.RecordType);
         },
+        ["an unpaired surrogate is refused both ways: escaped in a text, and in a field on writing"] = () =>
+        {
+            Assert.Throws<RecordParseException>(() => RecordJson.Parse<DatabaseStructure.Category>("{\"name\":\"a\\ud800b\"}"));
+            Assert.Throws<RecordParseException>(() => RecordJson.Parse<DatabaseStructure.Category>("{\"name\":\"\\udc00\"}"u8));
+            Assert.Throws<ArgumentException>(() => RecordJson.Write(new DatabaseStructure.Category { name = "a\ud800b" }));
+            Assert.Throws<ArgumentException>(() => RecordJson.WriteUtf8(new DatabaseStructure.Playground { saf = [], name = "\udc00" }));
+            // A whole pair, escaped or not, is one character and reads back as it was written.
+            var pair = new DatabaseStructure.Category { name = "горка \U0001F6DD" };
+            Assert.Equal(pair.name, RecordJson.Parse<DatabaseStructure.Category>(RecordJson.Write(pair)).name);
+            Assert.Equal(pair.name, RecordJson.Parse<DatabaseStructure.Category>("{\"name\":\"горка \\ud83d\\udedd\"}").name);
+        },
+        ["text and utf-8 bytes both take one byte order mark and refuse a second"] = () =>
+        {
+            const string json = "{\"id\":3}";
+            Assert.Equal(3, RecordJson.Parse<DatabaseStructure.Category>("\uFEFF" + json).id);
+            Assert.Equal(3, RecordJson.Parse<DatabaseStructure.Category>([0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(json)]).id);
+            Assert.Throws<RecordParseException>(() => RecordJson.Parse<DatabaseStructure.Category>("\uFEFF\uFEFF" + json));
+            Assert.Throws<RecordParseException>(() => RecordJson.Parse<DatabaseStructure.Category>([0xEF, 0xBB, 0xBF, 0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(json)]));
+        },
         ["a crcAndroid of -1 is requested as the unsigned 4294967295"] = () =>
         {
             var item = RecordJson.Parse<DatabaseStructure.Item>("{\"crcAndroid\":-1}");
@@ -221,6 +240,10 @@ public sealed class RecordJsonTests
         { "a number for a string", "{\"name\":5}", "name" },
         { "a float beyond its range", "{\"length\":1e40}", "length" },
         { "null for an int", "{\"price\":null}", "price" },
+        { "a broken value after a key ending in [", "{\"x[\": tru}", "x[" },
+        { "a broken value after the key [", "{\"[\":tru}", "[" },
+        { "a broken value after a key of quote and bracket", "{\"']\":tru}", "']" },
+        { "a broken value after a key holding ['", "{\"a['b\":-}", "a['b" },
     };
 
     [Theory]
@@ -244,6 +267,7 @@ public sealed class RecordJsonTests
         { "a null element in an array of records", "{\"saf\":[{\"id\":1},null]}", "saf" },
         { "a double beyond its range", "{\"latitude\":1e400}", "latitude" },
         { "a negative uint", "{\"bundles\":[{\"version\":-1}]}", "version" },
+        { "a cache record whose entry has a broken key ending in [", "{\"bundles\":[{\"bundleName\":\"x\",\"x[\":tru}]}", "x[" },
     };
 
     [Theory]

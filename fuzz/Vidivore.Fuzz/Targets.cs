@@ -1,0 +1,164 @@
+using System.Text;
+using System.Text.Unicode;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging.Abstractions;
+using Vidivore.Backend.Api;
+using Vidivore.Desktop.Scripting;
+using Vidivore.Records;
+
+namespace Vidivore.Fuzz;
+
+/// <summary>The fuzz targets by name, each a parser the system runs on data from outside.</summary>
+public static class Targets
+{
+    /// <summary>Every target, by the name the command line and the corpus folders use.</summary>
+    public static IReadOnlyDictionary<string, FuzzTarget> All { get; } = new Dictionary<string, FuzzTarget>(StringComparer.Ordinal)
+    {
+        ["records-json"] = RecordsJson,
+        ["cache-record"] = CacheRecord,
+        ["script"] = Script,
+        ["plan-form"] = PlanForm,
+    };
+
+    /// <summary>
+    /// The records read from backend answers and files: bytes and text parse alike, only with
+    /// <see cref="RecordParseException"/> on failure, and what parses writes back to a text that reads the same.
+    /// </summary>
+    public static void RecordsJson(ReadOnlySpan<byte> data)
+    {
+        RoundTrip<DatabaseStructure.Item>(data);
+        RoundTrip<DatabaseStructure.Page>(data);
+        RoundTrip<DatabaseStructure.SmallPage>(data);
+        RoundTrip<DatabaseStructure.Categories>(data);
+        RoundTrip<DatabaseStructure.ProvidersList>(data);
+        RoundTrip<DatabaseStructure.Playground>(data);
+        RoundTrip<UpdateScreenManager.Version>(data);
+        RoundTrip<LoadPlayground.DWGData>(data);
+    }
+
+    /// <summary>
+    /// The cache record file "/archive.json", read as the download reads it (the file's text with its encoding
+    /// found from a byte order mark, then parsed): a parse error or a record that writes back unchanged.
+    /// </summary>
+    public static void CacheRecord(ReadOnlySpan<byte> data)
+    {
+        string text;
+        using (var reader = new StreamReader(new MemoryStream(data.ToArray()), Encoding.UTF8, detectEncodingFromByteOrderMarks: true))
+        {
+            text = reader.ReadToEnd();
+        }
+
+        DatabaseStructure.CachedBundles archive;
+        try
+        {
+            archive = RecordJson.Parse<DatabaseStructure.CachedBundles>(text);
+        }
+        catch (RecordParseException)
+        {
+            return;
+        }
+
+        var written = RecordJson.Write(archive);
+        Same(written, RecordJson.Write(RecordJson.Parse<DatabaseStructure.CachedBundles>(written)), "the cache record");
+    }
+
+    /// <summary>An input script: a format error, or commands the player can run (known keys, durations up to a day).</summary>
+    public static void Script(ReadOnlySpan<byte> data)
+    {
+        IReadOnlyList<ScriptCommand> commands;
+        try
+        {
+            commands = ScriptParser.Parse(Encoding.UTF8.GetString(data));
+        }
+        catch (ScriptFormatException)
+        {
+            return;
+        }
+
+        foreach (var c in commands)
+        {
+            if (c.Kind == ScriptCommandKind.Key && !ScriptKeys.IsKnown(c.Text))
+            {
+                throw new FuzzFinding($"line {c.Line}: the key '{c.Text}' was accepted but the player has no such key");
+            }
+
+            if (c.Numbers.Any(n => !float.IsFinite(n)) || c.Duration is < 0 or > ScriptParser.MaxSeconds)
+            {
+                throw new FuzzFinding($"line {c.Line}: a number or duration out of range was accepted");
+            }
+        }
+    }
+
+    /// <summary>
+    /// The backend's plan upload: the first line of the input is the Content-Type header, the rest the body.
+    /// Every input is answered with a problem status (400, 413 or 501), never an exception.
+    /// </summary>
+    public static void PlanForm(ReadOnlySpan<byte> data)
+    {
+        var split = data.IndexOf((byte)'\n');
+        var contentType = split < 0 ? data : data[..split];
+        var body = split < 0 ? [] : data[(split + 1)..];
+        var context = new DefaultHttpContext();
+        context.Request.Method = "POST";
+        context.Request.ContentType = Encoding.Latin1.GetString(contentType).TrimEnd('\r');
+        context.Request.Body = new MemoryStream(body.ToArray(), writable: false);
+        context.Request.ContentLength = body.Length;
+
+        // The body is in memory, so the form is read without waiting on anything.
+#pragma warning disable RS0030 // a fuzz target is synchronous and owns its thread
+        var answer = PlanUpload.Receive(context.Request, NullLogger.Instance).GetAwaiter().GetResult();
+#pragma warning restore RS0030
+        if (answer is not IStatusCodeHttpResult { StatusCode: 400 or 413 or 501 })
+        {
+            throw new FuzzFinding($"the plan upload answered {answer.GetType().Name} {(answer as IStatusCodeHttpResult)?.StatusCode}");
+        }
+    }
+
+    private static void RoundTrip<T>(ReadOnlySpan<byte> data)
+        where T : class
+    {
+        T? fromBytes = null;
+        try
+        {
+            fromBytes = RecordJson.Parse<T>(data);
+        }
+        catch (RecordParseException)
+        {
+        }
+
+        if (Utf8.IsValid(data))
+        {
+            T? fromText = null;
+            try
+            {
+                fromText = RecordJson.Parse<T>(Encoding.UTF8.GetString(data));
+            }
+            catch (RecordParseException)
+            {
+            }
+
+            if ((fromText is null) != (fromBytes is null)
+                || (fromText is not null && RecordJson.Write(fromText) != RecordJson.Write(fromBytes!)))
+            {
+                throw new FuzzFinding($"{typeof(T).Name}: the text and its UTF-8 bytes read differently");
+            }
+        }
+
+        if (fromBytes is null)
+        {
+            return;
+        }
+
+        var written = RecordJson.Write(fromBytes);
+        Same(written, RecordJson.Write(RecordJson.Parse<T>(written)), typeof(T).Name);
+        Same(written, Encoding.UTF8.GetString(RecordJson.WriteUtf8(fromBytes)), typeof(T).Name + " as UTF-8");
+    }
+
+    private static void Same(string expected, string actual, string what)
+    {
+        if (expected != actual)
+        {
+            throw new FuzzFinding($"{what}: written {expected} but read back as {actual}");
+        }
+    }
+}
