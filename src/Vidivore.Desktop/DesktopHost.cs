@@ -10,6 +10,7 @@ using Vidivore.Desktop.Text;
 using Vidivore.Engine;
 using Vidivore.Platform.Ar;
 using Vidivore.Setup;
+using Vidivore.Shell;
 
 namespace Vidivore.Desktop;
 
@@ -79,6 +80,13 @@ public sealed class DesktopHost : IDisposable
     }
 
     public FontLibrary Fonts => _fonts;
+
+    /// <summary>
+    /// The "aim with the middle of the screen" preference: when on, placing aims where the phone's reticle
+    /// would (the world's aim point stays null); when off, at the mouse pointer, or in a script where its
+    /// last tap or drag was. F4 switches it.
+    /// </summary>
+    public bool CenterAim { get; set; }
 
     public Toasts Toasts => _toasts;
 
@@ -163,15 +171,22 @@ public sealed class DesktopHost : IDisposable
             _session.Walk(step.Forward, step.Right, step.Turn, step.Tilt);
         }
 
+        _world.Input.AimPoint = CenterAim ? null : frame != null ? _scriptInput.Pointer : _mouse.Pointer;
         _world.Input.Feed(ToEngine(touches), keys.Down, keys.Pressed, keys.Released, keys.Typed.ToString());
     }
 
-    /// <summary>Keys the host answers itself: F1 shows and hides the help.</summary>
+    /// <summary>Keys the host answers itself: F1 shows and hides the help, F4 switches centre aiming.</summary>
     private void HostKeys(KeyFrame keys)
     {
         if (keys.Pressed.Contains(Key.F1))
         {
             _help.Visible = !_help.Visible;
+        }
+
+        if (keys.Pressed.Contains(Key.F4))
+        {
+            CenterAim = !CenterAim;
+            Notifications.ShowMessage(CenterAim ? Texts.CenterAimOn : Texts.CenterAimOff, Notifications.Short);
         }
     }
 

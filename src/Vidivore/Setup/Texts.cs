@@ -77,9 +77,8 @@ public static class Texts
     public const string SearchingForSurface = "Поиск поверхности… медленно осмотритесь";
     public const string HelpHint = "F1 — справка";
     public const string HelpTitle = "Управление";
-    public const string CenterAimSetting = "Прицел по центру экрана";
-    public const string SettingOn = "вкл";
-    public const string SettingOff = "выкл";
+    public const string CenterAimOn = "Прицел по центру экрана: вкл";
+    public const string CenterAimOff = "Прицел по центру экрана: выкл";
     public const string GlyphSample = "Качели «Солнышко» № 5 — 12 500 ₽ × 2, ±3 °C, 4 м²…";
 
     /// <summary>The help overlay's rows: a control and what it does, in the order the README lists them.</summary>
@@ -95,5 +94,6 @@ public static class Texts
         ("PageUp / PageDown", "наклонить камеру вверх / вниз"),
         ("Esc, Backspace вне поля ввода", "кнопка «Назад»"),
         ("F1", "показать или скрыть справку"),
+        ("F4", "прицел по центру экрана: вкл / выкл"),
     ];
 }
