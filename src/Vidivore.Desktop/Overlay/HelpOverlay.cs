@@ -44,15 +44,51 @@ public sealed class HelpOverlay
             return;
         }
 
+        // Text does not shrink exactly in proportion to its size, so fit again until the panel is inside its room.
+        var panelScale = scale;
+        var panel = Measure(fonts, panelScale);
+        for (var i = 0; i < 4 && FitFactor(panel.Size, width, height) < 1f; i++)
+        {
+            panelScale *= FitFactor(panel.Size, width, height) * 0.99f;
+            panel = Measure(fonts, panelScale);
+        }
+
+        DrawControls(fonts, panel, width, height);
+    }
+
+    /// <summary>
+    /// Share of the window's width on each side that the list of controls leaves free: the main screen keeps
+    /// its column of round buttons (cart, scale, flag) there, within about a tenth of the width at any size.
+    /// </summary>
+    public const float SideBand = 0.12f;
+
+    /// <summary>Largest share of the window's height the list of controls takes.</summary>
+    public const float MaxHeightShare = 0.85f;
+
+    /// <summary>
+    /// How much a list of controls of <paramref name="panel"/> size must shrink to stay inside the middle of a
+    /// window (clear of the side bands and within the height share); 1 when it already fits, never more.
+    /// </summary>
+    public static float FitFactor(Vector2 panel, int width, int height) =>
+        MathF.Min(1f, MathF.Min(width * (1 - 2 * SideBand) / MathF.Max(panel.X, 1f), height * MaxHeightShare / MathF.Max(panel.Y, 1f)));
+
+    private static PanelLayout Measure(FontLibrary fonts, float scale)
+    {
+        var pad = 8 * scale;
         var title = 30 * scale;
         var line = 22 * scale;
         var keysWidth = Texts.HelpControls.Max(c => fonts.Measure(c.Keys, line).X);
         var actionWidth = Texts.HelpControls.Max(c => fonts.Measure(c.Action, line).X);
-        var panelWidth = keysWidth + actionWidth + 7 * pad;
-        var panelHeight = title + 3 * pad + Texts.HelpControls.Count * (line * 1.45f) + 2 * pad;
-        var x = (width - panelWidth) / 2;
-        var y = (height - panelHeight) / 2;
-        Raylib.DrawRectangleRounded(new Rectangle(x, y, panelWidth, panelHeight), 0.05f, 8, new Color(20, 28, 36, 225));
+        var size = new Vector2(keysWidth + actionWidth + 7 * pad, title + 3 * pad + Texts.HelpControls.Count * (line * 1.45f) + 2 * pad);
+        return new PanelLayout(size, pad, title, line, keysWidth);
+    }
+
+    private static void DrawControls(FontLibrary fonts, PanelLayout panel, int width, int height)
+    {
+        var (size, pad, title, line, keysWidth) = panel;
+        var x = (width - size.X) / 2;
+        var y = (height - size.Y) / 2;
+        Raylib.DrawRectangleRounded(new Rectangle(x, y, size.X, size.Y), 0.05f, 8, new Color(20, 28, 36, 225));
         fonts.Draw(Texts.HelpTitle, new Vector2(x + 2 * pad, y + 2 * pad), title, Color.White);
         var row = y + title + 4 * pad;
         foreach (var (keys, action) in Texts.HelpControls)
@@ -62,4 +98,6 @@ public sealed class HelpOverlay
             row += line * 1.45f;
         }
     }
+
+    private readonly record struct PanelLayout(Vector2 Size, float Pad, float Title, float Line, float KeysWidth);
 }

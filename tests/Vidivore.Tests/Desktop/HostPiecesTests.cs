@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vidivore.Desktop;
 using Vidivore.Desktop.Input;
+using Vidivore.Desktop.Overlay;
 using Vidivore.Desktop.Rendering;
 using Vidivore.Desktop.Scripting;
 using Vidivore.Engine;
@@ -141,5 +142,19 @@ public sealed class HostPiecesTests
         frame.Touches.Clear();
         feeder.Feed(frame, new KeyFrame());
         Assert.Equal(new Vector2(300, 200), feeder.Pointer);
+    }
+
+    [Theory]
+    [InlineData("a list wider than the middle of 800x600 shrinks to it", 652, 270, 800, 600)]
+    [InlineData("a list taller than the window shrinks to its height share", 500, 700, 1280, 720)]
+    [InlineData("a list that fits keeps its size", 900, 340, 1920, 1080)]
+    public void The_help_list_stays_clear_of_the_side_button_columns(string because, float panelWidth, float panelHeight, int width, int height)
+    {
+        var fit = HelpOverlay.FitFactor(new Vector2(panelWidth, panelHeight), width, height);
+        Assert.InRange(fit, 0.01f, 1f);
+        var right = (width + panelWidth * fit) / 2;
+        Assert.True(right <= width * (1 - HelpOverlay.SideBand) + 0.01f, $"{because}: right edge {right}");
+        Assert.True(panelHeight * fit <= height * HelpOverlay.MaxHeightShare + 0.01f, because);
+        Assert.True(fit == 1f || right >= width * (1 - HelpOverlay.SideBand) - 0.5f || panelHeight * fit >= height * HelpOverlay.MaxHeightShare - 0.5f, $"{because}: shrank more than needed");
     }
 }
