@@ -9,6 +9,8 @@ using Vidivore.Desktop.Scripting;
 using Vidivore.Desktop.Text;
 using Vidivore.Engine;
 using Vidivore.Platform.Ar;
+using Vidivore.Setup;
+using Vidivore.Shell;
 
 namespace Vidivore.Desktop;
 
@@ -19,16 +21,6 @@ namespace Vidivore.Desktop;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    private const float WalkSpeed = 1.5f;
-    private const float TurnSpeed = 60f;
-    private const float StepMetres = 0.25f;
-    private const float StepDegrees = 5f;
-
-    private static readonly (KeyboardKey, Key)[] EditingKeys =
-    [
-        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
-    ];
-
     private readonly World _world;
     private readonly SimulatedArSession _session;
     private readonly FontLibrary _fonts;
@@ -38,11 +30,11 @@ public sealed class DesktopHost : IDisposable
     private readonly SiteScenery _scenery;
     private readonly UiPainter _ui;
     private readonly DesktopFrameCapture _capture = new();
-    private readonly TouchEmulator _emulator = new();
+    private readonly MouseFeeder _mouse = new();
+    private readonly ScriptFeeder _scriptInput = new();
     private readonly HelpOverlay _help = new();
     private readonly Toasts _toasts = new();
     private readonly FrameLimiter _limiter = new();
-    private readonly HashSet<Key> _held = [];
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private Camera? _arCamera;
 
@@ -60,7 +52,7 @@ public sealed class DesktopHost : IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, "Vidivore — планировщик площадок");
+        Raylib.InitWindow(width, height, Texts.WindowTitle);
         if (!Raylib.IsWindowReady())
         {
             throw new WindowUnavailableException("cannot open a window (is a display available? under CI use xvfb-run -a)");
@@ -88,6 +80,13 @@ public sealed class DesktopHost : IDisposable
     }
 
     public FontLibrary Fonts => _fonts;
+
+    /// <summary>
+    /// The "aim with the middle of the screen" preference: when on, placing aims where the phone's reticle
+    /// would (the world's aim point stays null); when off, at the mouse pointer, or in a script where its
+    /// last tap or drag was. F4 switches it.
+    /// </summary>
+    public bool CenterAim { get; set; }
 
     public Toasts Toasts => _toasts;
 
@@ -154,163 +153,51 @@ public sealed class DesktopHost : IDisposable
         return 0;
     }
 
+    /// <summary>
+    /// This frame's input for the world: the keyboard (and the script's keys, text and fingers, or the mouse),
+    /// the back key, the host's own keys, and the walk of the AR camera.
+    /// </summary>
     private void FeedInput(ScriptFrame? frame, float dt, int width, int height)
     {
-        var down = new HashSet<Key>();
-        var pressed = new HashSet<Key>();
-        var released = new HashSet<Key>();
-        foreach (var (raylibKey, key) in KeyMap.Keys)
-        {
-            if (Raylib.IsKeyDown(raylibKey))
-            {
-                down.Add(key);
-            }
-
-            if (Raylib.IsKeyPressed(raylibKey))
-            {
-                pressed.Add(key);
-            }
-
-            if (Raylib.IsKeyReleased(raylibKey))
-            {
-                released.Add(key);
-            }
-        }
-
-        // Held editing keys repeat while a text field is being edited.
-        if (_world.Ui.IsEditingText)
-        {
-            foreach (var (raylibKey, key) in EditingKeys)
-            {
-                if (Raylib.IsKeyPressedRepeat(raylibKey))
-                {
-                    pressed.Add(key);
-                }
-            }
-        }
-
-        var typed = new System.Text.StringBuilder();
-        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-        {
-            typed.Append(char.ConvertFromUtf32(c));
-        }
-
-        IReadOnlyList<EmulatedTouch> touches;
-        if (frame != null)
-        {
-            foreach (var name in frame.KeysPressed)
-            {
-                if (KeyMap.FromScriptName(name) is { } key)
-                {
-                    pressed.Add(key);
-                    _held.Add(key);
-                }
-            }
-
-            foreach (var name in frame.KeysReleased)
-            {
-                if (KeyMap.FromScriptName(name) is { } key)
-                {
-                    released.Add(key);
-                    _held.Remove(key);
-                }
-            }
-
-            down.UnionWith(_held);
-            typed.Append(frame.Typed);
-            touches = frame.Touches;
-        }
-        else
-        {
-            // The wheel scrolls a list under the mouse; elsewhere it pinches.
-            var wheel = Raylib.GetMouseWheelMove();
-            var pointer = Raylib.GetMousePosition();
-            if (wheel != 0 && _world.Ui.Scroll(new Vector2(pointer.X, height - pointer.Y), new Vector2(0, -wheel * 60f)))
-            {
-                wheel = 0;
-            }
-
-            var mouse = new MouseSample(
-                pointer, Raylib.IsMouseButtonDown(MouseButton.Left), wheel,
-                Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift),
-                Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl),
-                Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt),
-                new Vector2(width, height));
-            touches = _emulator.Update(mouse);
-            _world.Input.FeedHover(new Vector2(mouse.Position.X, height - mouse.Position.Y));
-        }
-
-        // Escape is the device back key; so is Backspace unless a text field takes it.
         var editing = _world.Ui.IsEditingText;
-        if (pressed.Contains(Key.Escape) || (!editing && pressed.Contains(Key.Backspace)))
+        var keys = KeyboardFeeder.Poll(editing);
+        var touches = frame != null ? _scriptInput.Feed(frame, keys) : _mouse.Feed(_world, width, height);
+        BackKey.Apply(keys, editing);
+        HostKeys(keys);
+
+        // A paused session tracks nothing, so the camera stays where it was.
+        if (!editing && _session.Enabled && WalkingKeys.Read(keys.Down, keys.Pressed, dt) is { IsStill: false } step)
         {
-            pressed.Add(Key.Back);
-            down.Add(Key.Back);
+            _session.Walk(step.Forward, step.Right, step.Turn, step.Tilt);
         }
 
-        if (released.Contains(Key.Escape) || (!editing && released.Contains(Key.Backspace)))
-        {
-            released.Add(Key.Back);
-        }
+        _world.Input.AimPoint = CenterAim ? null : frame != null ? _scriptInput.Pointer : _mouse.Pointer;
+        _world.Input.Feed(ToEngine(touches), keys.Down, keys.Pressed, keys.Released, keys.Typed.ToString());
+    }
 
-        if (pressed.Contains(Key.F1))
+    /// <summary>Keys the host answers itself: F1 shows and hides the help, F4 switches centre aiming.</summary>
+    private void HostKeys(KeyFrame keys)
+    {
+        if (keys.Pressed.Contains(Key.F1))
         {
             _help.Visible = !_help.Visible;
         }
 
-        // A paused session tracks nothing, so the camera stays where it was.
-        if (!editing && _session.Enabled)
+        if (keys.Pressed.Contains(Key.F4))
         {
-            Walk(down, pressed, dt);
+            CenterAim = !CenterAim;
+            Notifications.ShowMessage(CenterAim ? Texts.CenterAimOn : Texts.CenterAimOff, Notifications.Short);
         }
+    }
 
-        var engineTouches = touches.Select(t => new Touch(t.FingerId, t.Position, t.Delta, t.Phase switch
+    private static List<Touch> ToEngine(IReadOnlyList<EmulatedTouch> touches) =>
+        touches.Select(t => new Touch(t.FingerId, t.Position, t.Delta, t.Phase switch
         {
             FingerPhase.Began => TouchPhase.Began,
             FingerPhase.Moved => TouchPhase.Moved,
             FingerPhase.Stationary => TouchPhase.Stationary,
             _ => TouchPhase.Ended,
         })).ToList();
-        _world.Input.Feed(engineTouches, down, pressed, released, typed.ToString());
-    }
-
-    private void Walk(HashSet<Key> down, HashSet<Key> pressed, float dt)
-    {
-        float Axis(Key plus, Key plusAlt, Key minus, Key minusAlt, float step, float speed)
-        {
-            var value = 0f;
-            if (pressed.Contains(plus) || pressed.Contains(plusAlt))
-            {
-                value += step;
-            }
-
-            if (pressed.Contains(minus) || pressed.Contains(minusAlt))
-            {
-                value -= step;
-            }
-
-            if (down.Contains(plus) || down.Contains(plusAlt))
-            {
-                value += speed * dt;
-            }
-
-            if (down.Contains(minus) || down.Contains(minusAlt))
-            {
-                value -= speed * dt;
-            }
-
-            return value;
-        }
-
-        var forward = Axis(Key.W, Key.Up, Key.S, Key.Down, StepMetres, WalkSpeed);
-        var right = Axis(Key.D, Key.Right, Key.A, Key.Left, StepMetres, WalkSpeed);
-        var turn = Axis(Key.E, Key.E, Key.Q, Key.Q, StepDegrees, TurnSpeed);
-        var tilt = Axis(Key.PageDown, Key.PageDown, Key.PageUp, Key.PageUp, StepDegrees, TurnSpeed / 2);
-        if (forward != 0 || right != 0 || turn != 0 || tilt != 0)
-        {
-            _session.Walk(forward, right, turn, tilt);
-        }
-    }
 
     private Camera? ArCamera()
     {
@@ -343,7 +230,7 @@ public sealed class DesktopHost : IDisposable
         DrawTargetCameras();
         _ui.Draw(_world, _renderer.WhiteTexture, width, height, Now);
         _capture.ServeScreenReads();
-        var status = _session.Planes.Count == 0 && _session.Enabled ? "Поиск поверхности… медленно осмотритесь" : null;
+        var status = _session.Planes.Count == 0 && _session.Enabled ? Texts.SearchingForSurface : null;
         _toasts.Draw(_fonts, width, height, Now);
         _help.Draw(_fonts, width, height, status, box => CoversWidget(box, height));
     }

@@ -4,15 +4,25 @@ using Vidivore.Engine;
 namespace Vidivore.Desktop;
 
 /// <summary>
-/// Part of the test objects: logs where fingers go down and lift and when the back key is pressed (so a
-/// script can check the whole input path), and F9 renders the main camera alone with a transparent background into
+/// Part of the test objects: logs where fingers go down and lift, where the aim point moves and when the back
+/// key is pressed (so a script can check the whole input path), and F9 renders the main camera alone with a transparent background into
 /// "capture-transparent.png", F10 reads the whole window into "capture-screen.png" (current folder),
 /// both through the world's frame capture as the system's photo and preview code uses it.
 /// </summary>
 public sealed class DiagnosticsProbe : Component
 {
+    private System.Numerics.Vector2? _aim;
+    private bool _aimSeen;
+
     public override void Update()
     {
+        var aim = World.Input.AimPoint;
+        if (!_aimSeen || aim != _aim)
+        {
+            World.Log.Info(aim is { } a ? FormattableString.Invariant($"Aim at {a.X:F0},{a.Y:F0}") : "Aim at the screen centre");
+            (_aim, _aimSeen) = (aim, true);
+        }
+
         foreach (var touch in World.Input.Touches)
         {
             if (touch.Phase is TouchPhase.Began or TouchPhase.Ended)

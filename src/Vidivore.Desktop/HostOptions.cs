@@ -1,14 +1,19 @@
+using System.Globalization;
+
 namespace Vidivore.Desktop;
 
 /// <summary>Command-line options of the desktop app.</summary>
 public sealed record HostOptions
 {
     public const string Usage = """
-        usage: Vidivore.Desktop [--window WxH] [--data DIR] [--backend URL] [--script FILE]
+        usage: Vidivore.Desktop [--window WxH] [--data DIR] [--backend URL] [--script FILE] [--time "YYYY-MM-DD HH:MM"] [--center-aim]
           --window WxH    window size in pixels (default 1600x900)
           --data DIR      persistent data folder (default $XDG_DATA_HOME/Vidivore, else ~/.local/share/Vidivore)
           --backend URL   use this backend instead of starting the embedded one
           --script FILE   replay an input script (see README) and take its screenshots
+          --time "YYYY-MM-DD HH:MM"
+                          start the sun's clock at this local time of the site instead of the machine's clock
+          --center-aim    aim with the middle of the screen instead of the mouse pointer (F4 switches)
           --test-objects  add a few test meshes and widgets (for checking the drawing)
         """;
 
@@ -23,6 +28,12 @@ public sealed record HostOptions
     public string? ScriptPath { get; init; }
 
     public bool ShowUsage { get; init; }
+
+    /// <summary>Where the sun's clock starts, in the site's local time; null: the machine's clock.</summary>
+    public DateTime? StartTime { get; init; }
+
+    /// <summary>Aim with the middle of the screen (the phone's reticle) instead of the mouse pointer.</summary>
+    public bool CenterAim { get; init; }
 
     /// <summary>Adds the renderer's test objects to the world (a developer aid, off by default).</summary>
     public bool TestObjects { get; init; }
@@ -43,6 +54,12 @@ public sealed record HostOptions
             if (name == "--test-objects")
             {
                 options = options with { TestObjects = true };
+                continue;
+            }
+
+            if (name == "--center-aim")
+            {
+                options = options with { CenterAim = true };
                 continue;
             }
 
@@ -77,11 +94,25 @@ public sealed record HostOptions
                 case "--script":
                     options = options with { ScriptPath = value };
                     break;
+                case "--time":
+                    options = options with { StartTime = ParseTime(value) };
+                    break;
                 default:
                     throw new ArgumentException($"unknown option {name}");
             }
         }
 
         return options;
+    }
+
+    /// <summary>A local date and time written "YYYY-MM-DD HH:MM" (24-hour clock).</summary>
+    private static DateTime ParseTime(string value)
+    {
+        if (!DateTime.TryParseExact(value.Trim(), "yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture, DateTimeStyles.None, out var time))
+        {
+            throw new ArgumentException($"--time expects a local date and time as \"YYYY-MM-DD HH:MM\" (for example \"2026-06-21 13:00\"), not '{value}'");
+        }
+
+        return DateTime.SpecifyKind(time, DateTimeKind.Local);
     }
 }

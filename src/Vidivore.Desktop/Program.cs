@@ -1,6 +1,7 @@
 using Vidivore.Desktop.Scripting;
 using Vidivore.Engine;
 using Vidivore.Platform.Ar;
+using Vidivore.Setup;
 
 namespace Vidivore.Desktop;
 
@@ -59,7 +60,8 @@ public static class Program
             Console.Error.WriteLine($"The embedded backend could not start: {e.Message}");
         }
 
-        var world = new World();
+        // The start time is the site's wall clock; the sun is seen from the set-up's default place until a fix moves it.
+        var world = new World(options.StartTime is { } start ? new StartedClockSource(PlaceTime.ToUniversal(start, SunSetup.DefaultLongitude)) : null);
         var session = new SimulatedArSession();
         DesktopHost host;
         try
@@ -73,6 +75,7 @@ public static class Program
         }
 
         using var owned = host;
+        host.CenterAim = options.CenterAim;
         var parts = AppScene.Build(world, session, dataDirectory, backend.FallbackModel);
         backend.ShowStartFailure(parts);
         if (options.TestObjects)

@@ -7,7 +7,9 @@ namespace Vidivore.Desktop.Rendering;
 /// <summary>
 /// The "camera view" of the simulated site, drawn by the host behind the scene's own nodes: sky, grassy
 /// ground, a fence round the future playground, a house front beyond it, trees and the low deck the AR
-/// tracking can find. None of it is an engine node, so the system's ray casts and node walks never see it.
+/// tracking can find. Where the fences, the house and the trees stand comes from the site's description, the
+/// same one the walking camera collides with. None of it is an engine node, so the system's ray casts and
+/// node walks never see it.
 /// </summary>
 public sealed class SiteScenery : IDisposable
 {
@@ -30,13 +32,25 @@ public sealed class SiteScenery : IDisposable
         // (play surfaces, shadow planes, reticles) is drawn over the grass instead of flickering through it.
         AddGround(ground - TurfDrop, half);
 
-        var path = new GeometryBuilder();
-        path.Quad(new(-0.8f, ground + 0.02f, 13f), new(0.8f, ground + 0.02f, 13f), new(0.8f, ground + 0.02f, 22.5f), new(-0.8f, ground + 0.02f, 22.5f), Vector3.UnitY, new Color(176, 164, 140, 255));
-        Add(path, white, castShadows: false);
+        if (site.House is { } house)
+        {
+            // A path from the gate (at z 13 in the site) up to the door.
+            var x0 = house.FrontCentre.X;
+            var path = new GeometryBuilder();
+            var doorstep = house.FrontCentre.Y - 1.5f;
+            path.Quad(new(x0 - 0.8f, ground + 0.02f, 13f), new(x0 + 0.8f, ground + 0.02f, 13f), new(x0 + 0.8f, ground + 0.02f, doorstep), new(x0 - 0.8f, ground + 0.02f, doorstep), Vector3.UnitY, new Color(176, 164, 140, 255));
+            Add(path, white, castShadows: false);
+            AddHouse(ground, house.FrontCentre.X, house.FrontCentre.Y);
+        }
 
-        AddHouse(ground, 24f);
-        AddFence(ground);
-        AddTrees(ground);
+        foreach (var fence in site.Fences)
+        {
+            var b = new GeometryBuilder();
+            FenceLine(b, new(fence.From.X, ground, fence.From.Y), new(fence.To.X, ground, fence.To.Y), new Color(64, 118, 78, 255));
+            Add(b, white);
+        }
+
+        AddTrees(ground, site.Trees);
         foreach (var platform in site.Platforms)
         {
             AddDeck(platform, ground);
@@ -105,20 +119,20 @@ public sealed class SiteScenery : IDisposable
             AddMesh(GpuMesh.Upload(positions, indices, null, uvs, colors), _grass, castShadows: false);
         }
 
-        void AddHouse(float y0, float z)
+        void AddHouse(float y0, float x0, float z)
         {
             var b = new GeometryBuilder();
             var wall = new Color(224, 206, 172, 255);
-            b.Box(new(0, y0 + 3.25f, z), new(14, 6.5f, 0.5f), wall);
-            b.Box(new(0, y0 + 0.3f, z - 0.05f), new(14.2f, 0.6f, 0.6f), new Color(140, 132, 124, 255));
+            b.Box(new(x0, y0 + 3.25f, z), new(14, 6.5f, 0.5f), wall);
+            b.Box(new(x0, y0 + 0.3f, z - 0.05f), new(14.2f, 0.6f, 0.6f), new Color(140, 132, 124, 255));
             for (var row = 0; row < 2; row++)
             {
                 for (var col = 0; col < 5; col++)
                 {
-                    var x = -5.2f + col * 2.6f;
+                    var x = x0 - 5.2f + col * 2.6f;
                     if (row == 0 && col == 2)
                     {
-                        b.Box(new(0, y0 + 1.2f, z - 0.27f), new(1.3f, 2.3f, 0.08f), new Color(96, 64, 42, 255));
+                        b.Box(new(x0, y0 + 1.2f, z - 0.27f), new(1.3f, 2.3f, 0.08f), new Color(96, 64, 42, 255));
                         continue;
                     }
 
@@ -131,29 +145,14 @@ public sealed class SiteScenery : IDisposable
             var roof = new Color(150, 62, 50, 255);
             var eave = y0 + 6.5f;
             var ridge = y0 + 9f;
-            Vector3 a = new(-7.4f, eave, z - 0.7f), bb = new(7.4f, eave, z - 0.7f), c = new(7.4f, ridge, z + 3f), d = new(-7.4f, ridge, z + 3f);
+            Vector3 a = new(x0 - 7.4f, eave, z - 0.7f), bb = new(x0 + 7.4f, eave, z - 0.7f), c = new(x0 + 7.4f, ridge, z + 3f), d = new(x0 - 7.4f, ridge, z + 3f);
             b.Quad(a, bb, c, d, Vector3.Normalize(new Vector3(0, 3.7f, -2.5f)), roof);
-            b.Triangle(new(-7f, eave, z - 0.25f), new(-7f, eave, z + 3f), new(-7f, ridge, z + 3f), -Vector3.UnitX, wall);
-            b.Triangle(new(7f, eave, z - 0.25f), new(7f, eave, z + 3f), new(7f, ridge, z + 3f), Vector3.UnitX, wall);
-            b.Box(new(0, (eave + ridge) / 2, z + 3f), new(14, ridge - eave, 0.2f), wall);
-            b.Box(new(0, eave - 0.1f, z + 1.4f), new(14, 0.2f, 3.2f), wall);
-            b.Box(new(3.5f, ridge + 0.6f, z + 2f), new(0.6f, 1.4f, 0.6f), new Color(120, 80, 70, 255));
+            b.Triangle(new(x0 - 7f, eave, z - 0.25f), new(x0 - 7f, eave, z + 3f), new(x0 - 7f, ridge, z + 3f), -Vector3.UnitX, wall);
+            b.Triangle(new(x0 + 7f, eave, z - 0.25f), new(x0 + 7f, eave, z + 3f), new(x0 + 7f, ridge, z + 3f), Vector3.UnitX, wall);
+            b.Box(new(x0, (eave + ridge) / 2, z + 3f), new(14, ridge - eave, 0.2f), wall);
+            b.Box(new(x0, eave - 0.1f, z + 1.4f), new(14, 0.2f, 3.2f), wall);
+            b.Box(new(x0 + 3.5f, ridge + 0.6f, z + 2f), new(0.6f, 1.4f, 0.6f), new Color(120, 80, 70, 255));
             Add(b, white);
-        }
-
-        void AddFence(float y0)
-        {
-            var paint = new Color(64, 118, 78, 255);
-            var front = new GeometryBuilder();
-            FenceLine(front, new(-13, y0, 13), new(-1.2f, y0, 13), paint);
-            FenceLine(front, new(1.2f, y0, 13), new(13, y0, 13), paint);
-            Add(front, white);
-            var left = new GeometryBuilder();
-            FenceLine(left, new(-13, y0, -6), new(-13, y0, 13), paint);
-            Add(left, white);
-            var right = new GeometryBuilder();
-            FenceLine(right, new(13, y0, -6), new(13, y0, 13), paint);
-            Add(right, white);
         }
 
         static void FenceLine(GeometryBuilder b, Vector3 from, Vector3 to, Color paint)
@@ -177,26 +176,20 @@ public sealed class SiteScenery : IDisposable
             }
         }
 
-        void AddTrees(float y0)
+        void AddTrees(float y0, IReadOnlyList<SiteTree> trees)
         {
             var random = new Random(7);
-            (float X, float Z, bool Conifer)[] spots =
-            [
-                (-10, 18, false), (10.5f, 18.5f, false), (-17, 8, true), (17, 4, false), (-18, -4, false), (18, 12, true),
-                (-6, -12, false), (7, -14, true), (-15, 20, true), (16, 21, false), (0, -18, false), (-21, 14, false),
-                (22, -6, true), (-4, 30, false), (12, 31, true), (-24, -12, true),
-            ];
-            foreach (var (x, z, conifer) in spots)
+            foreach (var tree in trees)
             {
                 var b = new GeometryBuilder();
-                var scale = 0.8f + (float)random.NextDouble() * 0.5f;
-                var root = new Vector3(x, y0, z);
-                b.Cylinder(root, 0.18f * scale, 0.12f * scale, 2.4f * scale, 7, new Color(104, 78, 56, 255));
-                if (conifer)
+                var scale = tree.Scale;
+                var root = new Vector3(tree.Position.X, y0, tree.Position.Y);
+                b.Cylinder(root, tree.TrunkRadius, 0.12f * scale, 2.4f * scale, 7, new Color(104, 78, 56, 255));
+                if (tree.Conifer)
                 {
                     for (var k = 0; k < 3; k++)
                     {
-                        b.Cylinder(root + new Vector3(0, (1.4f + k * 1.3f) * scale, 0), (2.0f - k * 0.5f) * scale, 0, 2.4f * scale, 9, new Color(38, 86 + k * 8, 52, 255));
+                        b.Cylinder(root + new Vector3(0, (1.4f + k * 1.3f) * scale, 0), tree.ConeRadius - k * 0.5f * scale, 0, 2.4f * scale, 9, new Color(38, 86 + k * 8, 52, 255));
                     }
                 }
                 else

@@ -14,6 +14,9 @@ public sealed class Scheduler
 
     internal Scheduler(World world) => _world = world;
 
+    /// <summary>The world whose log the tasks write their failures on.</summary>
+    internal World World => _world;
+
     /// <summary>Tasks still running.</summary>
     public int Count
     {
@@ -31,16 +34,20 @@ public sealed class Scheduler
         }
     }
 
-    /// <summary>Starts a routine, optionally owned by a component (it stops when the node goes away or goes inactive).</summary>
-    public TaskHandle Start(IEnumerator<Wait?> routine, Component? owner = null)
+    /// <summary>
+    /// Starts a routine, optionally owned by a component (it stops when the node goes away or goes inactive)
+    /// and named for the log; without a name the routine's iterator method names it.
+    /// </summary>
+    public TaskHandle Start(IEnumerator<Wait?> routine, Component? owner = null, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(routine);
         if (owner is not null && !owner.IsActiveOwner)
         {
-            _world.Log.Warning($"Task not started: {owner.GetType().Name} on '{owner.NodeOrNull?.Name}' is not active in a world.");
+            var label = (name ?? TaskHandle.NameOf(routine)) is { } n ? $" '{n}'" : "";
+            _world.Log.Warning($"Task{label} not started: {owner.GetType().Name} on '{owner.NodeOrNull?.Name}' is not active in a world.");
             return TaskHandle.NotStarted();
         }
-        var handle = new TaskHandle(this, routine, owner);
+        var handle = new TaskHandle(this, routine, owner, name);
         owner?.TrackTask(handle);
         _tasks.Add(handle);
         Step(handle);
@@ -124,7 +131,7 @@ public sealed class Scheduler
         }
         catch (Exception ex)
         {
-            FailTask(t, ex);
+            t.Fail(ex);
             return !failValue;
         }
     }
@@ -146,7 +153,7 @@ public sealed class Scheduler
             }
             catch (Exception ex)
             {
-                FailTask(t, ex);
+                t.Fail(ex);
                 return;
             }
             if (!t.IsRunning)
@@ -209,12 +216,5 @@ public sealed class Scheduler
                 t.WakeFrame = nextFrame;
                 break;
         }
-    }
-
-    private void FailTask(TaskHandle t, Exception ex)
-    {
-        string owner = t.Owner is null ? "" : $" of {t.Owner.GetType().Name} on '{t.Owner.NodeOrNull?.Name}'";
-        _world.Log.Error($"Task{owner} failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
-        t.Fail(ex);
     }
 }

@@ -82,14 +82,17 @@ public sealed class SimulatedArSession : IArSession
     /// <summary>
     /// Walks the camera: <paramref name="forward"/> and <paramref name="right"/> in metres along the ground
     /// in the camera's heading, turns by <paramref name="yawDegrees"/> and tilts by <paramref name="pitchDegrees"/>
-    /// (kept between looking straight down and straight up).
+    /// (kept between looking straight down and straight up). The walk stops at the site's solid scenery,
+    /// sliding along a fence or a wall met at a slant.
     /// </summary>
     public void Walk(float forward, float right, float yawDegrees = 0, float pitchDegrees = 0)
     {
         var yaw = CameraYaw * (MathF.PI / 180f);
-        var ahead = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
-        var side = new Vector3(MathF.Cos(yaw), 0, -MathF.Sin(yaw));
-        CameraPosition += ahead * forward + side * right;
+        var ahead = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
+        var side = new Vector2(MathF.Cos(yaw), -MathF.Sin(yaw));
+        var from = new Vector2(CameraPosition.X, CameraPosition.Z);
+        var to = SiteCollision.Move(from, ahead * forward + side * right, SiteCollision.BodyRadius, _site.Obstacles);
+        CameraPosition = new Vector3(to.X, CameraPosition.Y, to.Y);
         CameraYaw = (CameraYaw + yawDegrees) % 360f;
         CameraPitch = Math.Clamp(CameraPitch + pitchDegrees, -89f, 89f);
     }

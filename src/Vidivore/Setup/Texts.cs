@@ -72,4 +72,29 @@ public static class Texts
     public const string CartEmptyDetails = "Разместите оборудование из каталога на площадке,\nи оно появится здесь";
     public const string CartCoveredAreaLabel = "Площадь покрытия";
     public const string CartAreaUnitsLabel = "м²";
+
+    // Desktop window: its title, the status line, the help overlay (F1) and the host's own settings.
+    public const string WindowTitle = "Vidivore — планировщик площадок";
+    public const string SearchingForSurface = "Поиск поверхности… медленно осмотритесь";
+    public const string HelpHint = "F1 — справка";
+    public const string HelpTitle = "Управление";
+    public const string CenterAimOn = "Прицел по центру экрана: вкл";
+    public const string CenterAimOff = "Прицел по центру экрана: выкл";
+    public const string GlyphSample = "Качели «Солнышко» № 5 — 12 500 ₽ × 2, ±3 °C, 4 м²…";
+
+    /// <summary>The help overlay's rows: a control and what it does, in the order the README lists them.</summary>
+    public static IReadOnlyList<(string Keys, string Action)> HelpControls { get; } =
+    [
+        ("Левая кнопка мыши", "палец: касание, перетаскивание"),
+        ("Shift + перетаскивание", "подъём: два пальца рядом, вверх или вниз"),
+        ("Ctrl + перетаскивание", "поворот: два пальца далеко, мышь вправо — по часовой"),
+        ("Колесо мыши, Alt + перетаскивание", "щипок двумя пальцами (масштаб)"),
+        ("W / S, ↑ / ↓", "идти вперёд / назад"),
+        ("A / D, ← / →", "шаг влево / вправо"),
+        ("Q / E", "повернуться влево / вправо"),
+        ("PageUp / PageDown", "наклонить камеру вверх / вниз"),
+        ("Esc, Backspace вне поля ввода", "кнопка «Назад»"),
+        ("F1", "показать или скрыть справку"),
+        ("F4", "прицел по центру экрана: вкл / выкл"),
+    ];
 }

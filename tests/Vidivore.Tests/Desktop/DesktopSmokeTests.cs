@@ -17,7 +17,7 @@ public sealed class DesktopSmokeTests
         try
         {
             var script = Path.Combine(folder.FullName, "smoke.txt");
-            await File.WriteAllTextAsync(script, "wait 2\nscreenshot shots/site.png\nkey f9\ntap 0.25 0.75\nkey escape\nwait 0.5\nquit\n");
+            await File.WriteAllTextAsync(script, "wait 2\nscreenshot shots/site.png\nkey f9\ntap 0.25 0.75\nkey escape\nwait 0.5\nkey f4\nwait 0.2\nquit\n");
             string[] arguments =
             [
                 "--window", "1024x576", "--test-objects", "--data", Path.Combine(folder.FullName, "data"), "--backend", "http://127.0.0.1:9", "--script", script,
@@ -28,6 +28,11 @@ public sealed class DesktopSmokeTests
             Assert.Contains("Touch 0 Began at 256,144", log, StringComparison.Ordinal);
             Assert.Contains("Touch 0 Ended at 256,144", log, StringComparison.Ordinal);
             Assert.Contains("Back key pressed", log, StringComparison.Ordinal);
+
+            // The script's tap aims there; F4 then switches to the centre of the screen with a toast.
+            var aimedAtTap = log.IndexOf("Aim at 256,144", StringComparison.Ordinal);
+            Assert.True(aimedAtTap > log.IndexOf("Aim at the screen centre", StringComparison.Ordinal), log);
+            Assert.True(log.IndexOf("Aim at the screen centre", aimedAtTap, StringComparison.Ordinal) > aimedAtTap, log);
 
             var shot = Path.Combine(folder.FullName, "shots", "site.png");
             Assert.True(File.Exists(shot), $"no screenshot at {shot}:\n{log}");

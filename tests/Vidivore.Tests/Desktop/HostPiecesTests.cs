@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vidivore.Desktop;
 using Vidivore.Desktop.Input;
+using Vidivore.Desktop.Overlay;
 using Vidivore.Desktop.Rendering;
 using Vidivore.Desktop.Scripting;
 using Vidivore.Engine;
@@ -89,5 +90,71 @@ public sealed class HostPiecesTests
             var error = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args));
             Assert.Contains(fault, error.Message, StringComparison.Ordinal);
         }
+    }
+
+    [Theory]
+    [InlineData("a local date and time", "2026-06-21 13:00", "2026-06-21T13:00:00", null)]
+    [InlineData("spaces round it are forgiven", " 2026-12-31 23:59 ", "2026-12-31T23:59:00", null)]
+    [InlineData("no such day", "2026-02-30 10:00", null, "YYYY-MM-DD HH:MM")]
+    [InlineData("no such hour", "2026-06-21 24:00", null, "YYYY-MM-DD HH:MM")]
+    [InlineData("a time without a date", "13:00", null, "'13:00'")]
+    [InlineData("the ISO T form", "2026-06-21T13:00", null, "YYYY-MM-DD HH:MM")]
+    public void The_start_time_is_a_local_date_and_time_or_refused(string because, string value, string? expected, string? fault)
+    {
+        string[] args = ["--time", value, "--center-aim"];
+        if (fault == null)
+        {
+            var options = HostOptions.Parse(args);
+            Assert.True(options.StartTime == DateTime.Parse(expected!, System.Globalization.CultureInfo.InvariantCulture), because);
+            Assert.Equal(DateTimeKind.Local, options.StartTime!.Value.Kind);
+            Assert.True(options.CenterAim);
+        }
+        else
+        {
+            var error = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args));
+            Assert.Contains(fault, error.Message, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void Without_options_the_machine_clock_runs_the_sun_and_the_mouse_aims()
+    {
+        var options = HostOptions.Parse([]);
+        Assert.Null(options.StartTime);
+        Assert.False(options.CenterAim);
+    }
+
+    [Fact]
+    public void A_script_aims_where_its_last_one_finger_touch_was()
+    {
+        var feeder = new ScriptFeeder();
+        var frame = new ScriptFrame();
+        feeder.Feed(frame, new KeyFrame());
+        Assert.Null(feeder.Pointer);
+
+        frame.Touches.Add(new EmulatedTouch(0, new Vector2(300, 200), Vector2.Zero, FingerPhase.Ended));
+        feeder.Feed(frame, new KeyFrame());
+        Assert.Equal(new Vector2(300, 200), feeder.Pointer);
+
+        // Two-finger gestures and frames without fingers leave the pointer where it was.
+        frame.Touches.Add(new EmulatedTouch(1, new Vector2(900, 200), Vector2.Zero, FingerPhase.Began));
+        feeder.Feed(frame, new KeyFrame());
+        frame.Touches.Clear();
+        feeder.Feed(frame, new KeyFrame());
+        Assert.Equal(new Vector2(300, 200), feeder.Pointer);
+    }
+
+    [Theory]
+    [InlineData("a list wider than the middle of 800x600 shrinks to it", 652, 270, 800, 600)]
+    [InlineData("a list taller than the window shrinks to its height share", 500, 700, 1280, 720)]
+    [InlineData("a list that fits keeps its size", 900, 340, 1920, 1080)]
+    public void The_help_list_stays_clear_of_the_side_button_columns(string because, float panelWidth, float panelHeight, int width, int height)
+    {
+        var fit = HelpOverlay.FitFactor(new Vector2(panelWidth, panelHeight), width, height);
+        Assert.InRange(fit, 0.01f, 1f);
+        var right = (width + panelWidth * fit) / 2;
+        Assert.True(right <= width * (1 - HelpOverlay.SideBand) + 0.01f, $"{because}: right edge {right}");
+        Assert.True(panelHeight * fit <= height * HelpOverlay.MaxHeightShare + 0.01f, because);
+        Assert.True(fit == 1f || right >= width * (1 - HelpOverlay.SideBand) - 0.5f || panelHeight * fit >= height * HelpOverlay.MaxHeightShare - 0.5f, $"{because}: shrank more than needed");
     }
 }

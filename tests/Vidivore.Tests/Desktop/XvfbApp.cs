@@ -5,6 +5,9 @@ namespace Vidivore.Tests.Desktop;
 /// <summary>Runs the built desktop app under a virtual X server (xvfb-run) and hands back what it printed.</summary>
 internal static class XvfbApp
 {
+    /// <summary>The local time every run starts its sun at, so screenshots do not change with the hour of the test run.</summary>
+    public const string FixedTime = "2026-06-21 13:00";
+
     /// <summary>The xvfb-run launcher, or null when it or the Xvfb server is not on the PATH.</summary>
     public static string? FindXvfbRun()
     {
@@ -14,7 +17,8 @@ internal static class XvfbApp
 
     /// <summary>
     /// Starts the app in <paramref name="folder"/> on a 1280x800 virtual screen with <paramref name="appArguments"/>
-    /// and waits for it. Fails the test when it outlasts <paramref name="timeout"/> (killing it) or exits with
+    /// and waits for it. Unless the arguments say otherwise, the sun starts at <see cref="FixedTime"/> and the data
+    /// folder is "data" inside <paramref name="folder"/>, so a run neither depends on the hour nor on the user's data. Fails the test when it outlasts <paramref name="timeout"/> (killing it) or exits with
     /// anything but 0; returns its standard output followed by its standard error. <paramref name="lateWhat"/>
     /// says in the failure text what the app did not do in time ("did not quit").
     /// </summary>
@@ -27,7 +31,18 @@ internal static class XvfbApp
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x800x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Vidivore.Desktop.dll") }.Concat(appArguments))
+        var app = appArguments.ToList();
+        if (!app.Contains("--time"))
+        {
+            app.InsertRange(0, ["--time", FixedTime]);
+        }
+
+        if (!app.Contains("--data"))
+        {
+            app.InsertRange(0, ["--data", Path.Combine(folder, "data")]);
+        }
+
+        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x800x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Vidivore.Desktop.dll") }.Concat(app))
         {
             start.ArgumentList.Add(arg);
         }

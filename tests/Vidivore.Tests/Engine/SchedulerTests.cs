@@ -141,13 +141,40 @@ public sealed class SchedulerTests
         Assert.IsType<FormatException>(bad.Exception);
         Assert.False(bad.Completed);
         Assert.True(good.Completed);
-        Assert.Single(lines, l => l.StartsWith("Error: Task failed: FormatException", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.StartsWith("Error: Task 'Throws' failed: FormatException: bad number", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_failing_task_is_logged_with_its_given_name_and_owner_and_a_failing_teardown_too()
+    {
+        var world = TestWorld.Create(out var lines);
+        var owner = world.CreateNode("menu").Add<Owner>();
+        world.Scheduler.Start(Throws(), owner, "Load categories");
+        world.Run(2);
+        Assert.Single(lines, l => l.StartsWith("Error: Task 'Load categories' of Owner on 'menu' failed: FormatException", StringComparison.Ordinal));
+
+        var stopped = world.Scheduler.Start(ThrowsWhenTornDown());
+        stopped.Stop();
+        Assert.True(stopped.Stopped);
+        Assert.Single(lines, l => l.StartsWith("Error: Task 'ThrowsWhenTornDown' failed while ending: InvalidOperationException: cleanup", StringComparison.Ordinal));
     }
 
     private static IEnumerator<Wait?> Throws()
     {
         yield return null;
         throw new FormatException("bad number");
+    }
+
+    private static IEnumerator<Wait?> ThrowsWhenTornDown()
+    {
+        try
+        {
+            yield return null;
+        }
+        finally
+        {
+            throw new InvalidOperationException("cleanup");
+        }
     }
 
     private sealed class Owner : Component
