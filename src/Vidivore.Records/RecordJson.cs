@@ -226,7 +226,7 @@ public static class RecordJson
     private static JsonException NullRecord<T>() => new($"The text holds null, not a {typeof(T).Name} object.");
 
     private static RecordParseException Unreadable<T>(Exception e) =>
-        new(typeof(T), "", "$", $"Cannot read {RecordName(typeof(T))}: {e.Message}", e);
+        new(typeof(T), "", "$", LogText.Escape($"Cannot read {RecordName(typeof(T))}: {e.Message}"), e);
 
     private static RecordParseException Wrap<T>(JsonException e)
     {
@@ -241,8 +241,9 @@ public static class RecordJson
 
         var where = key.Length > 0 ? $"key '{key}' ({path})" : $"position {path}";
         var line = e.LineNumber is { } l ? $", line {l + 1}, byte {e.BytePositionInLine + 1}" : "";
+        // The keys come from the text itself: escaped, they cannot break the log line the message goes to.
         return new RecordParseException(
-            typeof(T), key, path, $"Cannot read {RecordName(typeof(T))}: {where}{line}: {e.Message}", e);
+            typeof(T), key, path, LogText.Escape($"Cannot read {RecordName(typeof(T))}: {where}{line}: {e.Message}"), e);
     }
 
     private static string RecordName(Type type) =>

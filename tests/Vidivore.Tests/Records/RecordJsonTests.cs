@@ -244,6 +244,7 @@ public sealed class RecordJsonTests
         { "a broken value after the key [", "{\"[\":tru}", "[" },
         { "a broken value after a key of quote and bracket", "{\"']\":tru}", "']" },
         { "a broken value after a key holding ['", "{\"a['b\":-}", "a['b" },
+        { "a broken value after a key holding a line end, which the message escapes", "{\"a\\nb\":-}", "a\nb" },
     };
 
     [Theory]
@@ -255,8 +256,10 @@ public sealed class RecordJsonTests
         Assert.Equal(typeof(DatabaseStructure.Item), e.RecordType);
         if (key is not ("" or "*"))
         {
-            Assert.Contains($"'{key}'", e.Message, StringComparison.Ordinal);
+            Assert.Contains($"'{LogText.Escape(key)}'", e.Message, StringComparison.Ordinal);
         }
+
+        Assert.DoesNotContain(e.Message, char.IsControl);
     }
 
     public static TheoryData<string, string, string> BadProjectTexts => new()
