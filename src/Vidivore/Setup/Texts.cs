@@ -6,6 +6,9 @@ namespace Vidivore.Setup;
 /// </summary>
 public static class Texts
 {
+    // Shown by a control whose feature is not built yet.
+    public const string ComingSoon = "Скоро будет доступно";
+
     // Main screen.
     public const string AppName = "Vidivore";
     public const string AppTagline = "Планировщик детских площадок";
