@@ -62,6 +62,8 @@ public static class Texts
     public const string EditSelectNone = "Снять выбор";
     public const string PlacedCount = "На площадке:";
     public const string EditHint = "Коснитесь объекта, чтобы изменить его";
+    public const string Undo = "Отменить";
+    public const string Redo = "Повторить";
 
     // Shopping cart.
     public const string CartTitle = "Корзина";

@@ -165,7 +165,8 @@ public sealed class EditHistory
         foreach (var (target, position, rotation) in capture.Entries)
         {
             var node = target.Node;
-            if (!Node.Exists(node))
+            // A node deleted meanwhile (lifted out of its zones on its way out) moved nothing.
+            if (!Node.Exists(node) || !IsPlaced(node))
             {
                 continue;
             }
@@ -230,6 +231,9 @@ public sealed class EditHistory
         }
         return _hub.PlacedBlueprints.Contains(node) ? _hub.PlacedBlueprints : null;
     }
+
+    private bool IsPlaced(Node node) =>
+        ListOf(node) is not null || _hub.Surfaces.Contains(node) || _hub.GetPoleIndex(node) >= 0;
 
     private void EndSelection()
     {

@@ -47,23 +47,20 @@ internal sealed class SelectionGestures(PlaceOnPlane hub, SurfaceEditing surface
         if (count == 0)
         {
             _emptyTap = null;
-            if (_poses is not null)
-            {
-                hub.History.Moved(_poses);
-                _poses = null;
-            }
+            RecordMove();
             return;
         }
         if (count == 1)
         {
+            var touch = input.GetTouch(0);
             if (hub.twoFingers)
             {
                 // The finger left on the screen after a two-finger gesture is not a new tap or drag.
                 hub.twoFingers = false;
                 _emptyTap = null;
+                RecordMoveAtEnd(touch);
                 return;
             }
-            var touch = input.GetTouch(0);
             if (!TapSelection(touch))
             {
                 return;
@@ -74,10 +71,12 @@ internal sealed class SelectionGestures(PlaceOnPlane hub, SurfaceEditing surface
             }
             if (EmptyGroundTap(touch))
             {
+                _poses = null;
                 editing.Deselect();
                 return;
             }
             OneFingerDrag(touch);
+            RecordMoveAtEnd(touch);
         }
         else if (count == 2 && Node.Exists(hub.activeObject) && PlaceOnPlane.IsItemOrFlag(hub.activeObject))
         {
@@ -243,6 +242,24 @@ internal sealed class SelectionGestures(PlaceOnPlane hub, SurfaceEditing surface
         if (hub.rayManager.Raycast(screenPoint, _hits, ArTrackableType.Planes) && _hits.Count > 0)
         {
             active.Position = _hits[0].Pose.Position;
+        }
+    }
+
+    /// <summary>The last finger lifts: what the contact moved becomes one step of the edit history.</summary>
+    private void RecordMoveAtEnd(Touch touch)
+    {
+        if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+        {
+            RecordMove();
+        }
+    }
+
+    private void RecordMove()
+    {
+        if (_poses is not null)
+        {
+            hub.History.Moved(_poses);
+            _poses = null;
         }
     }
 
