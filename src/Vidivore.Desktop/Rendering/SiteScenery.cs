@@ -159,7 +159,7 @@ public sealed class SiteScenery : IDisposable
         {
             var length = Vector3.Distance(from, to);
             var along = (to - from) / length;
-            var yaw = MathF.Atan2(along.X, along.Z) * 180f / MathF.PI;
+            var yaw = MathF.Atan2(along.X, along.Z) * Vidivore.Engine.Angles.DegreesPerRadianF;
             for (var s = 0f; s <= length + 0.01f; s += 2f)
             {
                 b.Box(from + along * s + new Vector3(0, 0.65f, 0), new(0.09f, 1.3f, 0.09f), paint, yaw);

@@ -9,7 +9,6 @@ namespace Vidivore.Engine;
 public static class EngineMath
 {
     public const float Deg2Rad = MathF.PI / 180f;
-    public const float Rad2Deg = 180f / MathF.PI;
 
     /// <summary>Rotation for Euler degrees: q = qY * qX * qZ.</summary>
     public static Quaternion FromEuler(Vector3 degrees)
@@ -46,7 +45,7 @@ public static class EngineMath
             yaw = MathF.Atan2(-right.Z, right.X);
             roll = 0f;
         }
-        return new Vector3(Wrap360(pitch * Rad2Deg), Wrap360(yaw * Rad2Deg), Wrap360(roll * Rad2Deg));
+        return new Vector3(Wrap360(pitch * Angles.DegreesPerRadianF), Wrap360(yaw * Angles.DegreesPerRadianF), Wrap360(roll * Angles.DegreesPerRadianF));
     }
 
     /// <summary>An angle in degrees brought into [0, 360).</summary>
@@ -68,7 +67,7 @@ public static class EngineMath
     }
 
     /// <summary>Yaw in degrees of a direction (from +z towards +x), ignoring its height.</summary>
-    public static float YawOf(Vector3 direction) => Wrap360(MathF.Atan2(direction.X, direction.Z) * Rad2Deg);
+    public static float YawOf(Vector3 direction) => Wrap360(MathF.Atan2(direction.X, direction.Z) * Angles.DegreesPerRadianF);
 
     /// <summary>Rotation that looks along <paramref name="forward"/> with <paramref name="up"/> as near to up as it can.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)

@@ -56,6 +56,7 @@ public static class ArRootSetup
         hub.GeoPlaceMessage = Texts.GeoPlaceMessage;
         hub.LoadingPlaygroundsCompleteMessage = Texts.LoadingPlaygroundsCompleteMessage;
         hub.TooFarMessage = Texts.TooFarMessage;
+        hub.ComingSoonMessage = Texts.ComingSoon;
         return hub;
     }
 

@@ -6,8 +6,9 @@ namespace Vidivore.Setup;
 
 /// <summary>
 /// The editing side of the screen: the edit bar shown while something is selected (delete, done, select
-/// all), and the two panels the main screen shows while items are placed: the item chip at the top (how
-/// many items stand on the site, and that a tap on one edits it) and the select-all chip at the bottom.
+/// all), the two panels the main screen shows while items are placed: the item chip at the top (how
+/// many items stand on the site, and that a tap on one edits it) and the select-all chip at the bottom,
+/// and the undo and redo buttons on the main screen above the settings button.
 /// </summary>
 public static class EditPanelSetup
 {
@@ -18,9 +19,12 @@ public static class EditPanelSetup
     public const string ItemMenuName = "SAF Menu";
     public const string SelectAllScreenName = "Select All Screen";
     public const string SelectAllChipName = "Select All Chip";
+    public const string UndoButtonName = "Undo Button";
+    public const string RedoButtonName = "Redo Button";
 
     public static readonly Vector2 EditBarSize = new(600f, 186f);
     public static readonly Vector2 SelectAllChipSize = new(360f, 96f);
+    public static readonly Vector2 HistoryButtonSize = new(250f, 84f);
 
     private const float RoundButton = 100f;
     private const float IconSize = 56f;
@@ -43,6 +47,7 @@ public static class EditPanelSetup
         var bar = BuildEditBar(world, parts.UiRoot, hub);
         var menu = BuildItemMenu(world, parts.UiRoot, hub);
         var selectAll = BuildSelectAllChip(world, parts.UiRoot, hub);
+        BuildHistoryButtons(world, parts.MainScreen.Screen, hub);
 
         layers.editMode ??= bar;
         layers.SAFMenu ??= menu;
@@ -121,6 +126,40 @@ public static class EditPanelSetup
         return screen;
     }
 
+    /// <summary>
+    /// Undo and redo, one above the other over the settings button in the main screen's free left corner;
+    /// each is faded and off while it has nothing to do.
+    /// </summary>
+    private static void BuildHistoryButtons(World world, Node screen, PlaceOnPlane hub)
+    {
+        // The settings button stands 48 px above the bottom edge and is 110 px high.
+        float bottom = 48f + 110f + 28f;
+        var undo = HistoryButton(world, screen, UndoButtonName, bottom, IconShape.Undo, Texts.Undo);
+        undo.Button.OnClick.AddListener(hub, static h => h.Undo());
+        var redo = HistoryButton(world, screen, RedoButtonName, bottom + HistoryButtonSize.Y + 20f, IconShape.Redo, Texts.Redo);
+        redo.Button.OnClick.AddListener(hub, static h => h.Redo());
+
+        var look = screen.Add<HistoryLook>();
+        look.Hub = hub;
+        look.Undo = undo;
+        look.Redo = redo;
+    }
+
+    private static (Button Button, CanvasGroup Fade) HistoryButton(World world, Node screen, string name, float bottom, IconShape shape, string caption)
+    {
+        var node = Widgets.Box(world, name, screen, Vector2.Zero, new Vector2(60f + HistoryButtonSize.X / 2f, bottom + HistoryButtonSize.Y / 2f), HistoryButtonSize);
+        var plate = Widgets.Plate(node, HistoryButtonSize, HistoryButtonSize.Y / 2f, Palette.Glass);
+        var button = Widgets.Button(plate, Palette.Glass, Color.Lerp(Palette.Glass, Color.White, 0.15f), Color.Lerp(Palette.Glass, Color.Black, 0.2f));
+        var icon = Widgets.Box(world, "Icon", node, new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(48f));
+        var picture = icon.Add<Image>();
+        picture.Sprite = Icon(shape);
+        picture.Color = Palette.GlassText;
+        picture.RaycastTarget = false;
+        Widgets.Text(world, "Text", node, caption, 28f, Palette.GlassText, Alignment.MiddleCenter, bold: true, left: 84f, right: 22f);
+        var fade = node.Add<CanvasGroup>();
+        return (button, fade);
+    }
+
     private static (Button Button, Image Icon, Label Caption) RoundButtonWithCaption(World world, Node bar, string name, float x, Color plate, Color ink, Texture icon, string caption)
     {
         var node = Widgets.Box(world, name, bar, new Vector2(0.5f, 1f), new Vector2(x, -22f - RoundButton / 2f), new Vector2(RoundButton));
@@ -177,6 +216,34 @@ public static class EditPanelSetup
         }
     }
 
+    /// <summary>Fades and switches off the undo or redo button while it has nothing to do.</summary>
+    private sealed class HistoryLook : Component
+    {
+        public PlaceOnPlane? Hub;
+        public (Button Button, CanvasGroup Fade) Undo;
+        public (Button Button, CanvasGroup Fade) Redo;
+
+        public override void LateUpdate()
+        {
+            if (!Exists(Hub))
+            {
+                return;
+            }
+            Show(Undo, Hub.History.CanUndo);
+            Show(Redo, Hub.History.CanRedo);
+        }
+
+        private static void Show((Button Button, CanvasGroup Fade) control, bool on)
+        {
+            if (control.Fade is null || control.Fade.Interactable == on)
+            {
+                return;
+            }
+            control.Fade.Interactable = on;
+            control.Fade.Alpha = on ? 1f : 0.45f;
+        }
+    }
+
     /// <summary>Writes the number of placed items on the item chip.</summary>
     private sealed class PlacedCount : Component
     {
@@ -207,6 +274,8 @@ public static class EditPanelSetup
         Trash,
         Check,
         SelectAll,
+        Undo,
+        Redo,
     }
 
     /// <summary>A white line icon on a transparent square, tinted by the image that shows it.</summary>
@@ -261,9 +330,28 @@ public static class EditPanelSetup
                 float box = Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - 0.04f;
                 return MathF.Min(d, box);
             }
+            case IconShape.Undo:
+                return HookArrow(p, w);
+            case IconShape.Redo:
+                return HookArrow(new Vector2(1f - p.X, p.Y), w);
             default:
                 return 1f;
         }
+    }
+
+    /// <summary>An arrow pointing left that comes round from below: the top run, its head, a half circle and the bottom run.</summary>
+    private static float HookArrow(Vector2 p, float w)
+    {
+        var centre = new Vector2(0.56f, 0.5f);
+        const float r = 0.22f;
+        float d = Segment(p, new(0.2f, 0.28f), new(0.56f, 0.28f), w);
+        d = MathF.Min(d, Segment(p, new(0.2f, 0.28f), new(0.34f, 0.15f), w));
+        d = MathF.Min(d, Segment(p, new(0.2f, 0.28f), new(0.34f, 0.41f), w));
+        d = MathF.Min(d, Segment(p, new(0.56f, 0.72f), new(0.34f, 0.72f), w));
+        // The right half of a ring joins the two runs.
+        float ring = MathF.Abs(Vector2.Distance(p, centre) - r) - w;
+        float beyond = p.X >= centre.X ? ring : float.MaxValue;
+        return MathF.Min(d, beyond);
     }
 
     private static float Segment(Vector2 p, Vector2 a, Vector2 b, float radius)

@@ -6,6 +6,9 @@ namespace Vidivore.Setup;
 /// </summary>
 public static class Texts
 {
+    // Shown by a control whose feature is not built yet.
+    public const string ComingSoon = "Скоро будет доступно";
+
     // Main screen.
     public const string AppName = "Vidivore";
     public const string AppTagline = "Планировщик детских площадок";
@@ -60,6 +63,8 @@ public static class Texts
     public const string EditSelectNone = "Снять выбор";
     public const string PlacedCount = "На площадке:";
     public const string EditHint = "Коснитесь объекта, чтобы изменить его";
+    public const string Undo = "Отменить";
+    public const string Redo = "Повторить";
 
     // Shopping cart.
     public const string CartTitle = "Корзина";

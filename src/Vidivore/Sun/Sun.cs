@@ -107,8 +107,8 @@ public sealed class Sun : Component
     private void SetPosition()
     {
         SunPosition.CalculateSunPosition(time, Latitude, Longitude, out double azimuth, out double altitude);
-        float azimuthDegrees = (float)azimuth * 57.29578f;
-        float altitudeDegrees = (float)altitude * 57.29578f;
+        float azimuthDegrees = (float)azimuth * Angles.DegreesPerRadianF;
+        float altitudeDegrees = (float)altitude * Angles.DegreesPerRadianF;
         // The light shines away from the sun: from the sun's azimuth towards the opposite one, down at the altitude.
         Node.LocalRotation = EngineMath.FromEuler(new System.Numerics.Vector3(altitudeDegrees, azimuthDegrees + 180f, 0f));
         if (light is not null && Component.Exists(light))

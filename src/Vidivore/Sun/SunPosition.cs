@@ -1,3 +1,5 @@
+using Vidivore.Engine;
+
 namespace Vidivore.Sun;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Vidivore.Sun;
 public static class SunPosition
 {
     public const double Deg2Rad = 0.017453292519943295;
-    public const double Rad2Deg = 57.29577951308232;
+    public const double Rad2Deg = Angles.DegreesPerRadian;
 
     private const double TwoPi = 6.283185307179586;
 

@@ -11,7 +11,7 @@ public sealed class TransformTests
         Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
 
     private static float AngleBetween(Quaternion a, Quaternion b) =>
-        2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 0f, 1f)) * EngineMath.Rad2Deg;
+        2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 0f, 1f)) * Angles.DegreesPerRadianF;
 
     [Theory]
     [InlineData(0f, 0f, 0f, 1f, "yaw 0 looks along +z")]

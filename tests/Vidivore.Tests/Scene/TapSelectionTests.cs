@@ -75,7 +75,7 @@ public sealed class TapSelectionTests
     }
 
     [Fact]
-    public void While_something_is_selected_a_tap_neither_reselects_nor_deselects()
+    public void While_something_is_selected_a_tap_on_another_item_does_not_reselect_and_one_on_empty_ground_deselects()
     {
         var scene = new SceneFixture();
         var first = scene.PlaceItem(-0.8f, 3);
@@ -87,8 +87,11 @@ public sealed class TapSelectionTests
         Assert.False(second.Get<OutlineHighlight>()!.Enabled);
 
         scene.Tap(scene.ScreenOf(new Vector3(0, SceneFixture.GroundY, 8)));
-        Assert.Same(first, scene.Registry.activeObject);
-        Assert.True(scene.Registry.editMode);
+        Assert.Null(scene.Registry.activeObject);
+        Assert.False(scene.Registry.editMode);
+        Assert.False(first.Get<OutlineHighlight>()!.Enabled);
+        Assert.False(scene.EditPanel.ActiveSelf);
+        Assert.True(scene.MainScreen.ActiveSelf);
     }
 
     [Fact]

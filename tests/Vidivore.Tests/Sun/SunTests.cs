@@ -154,7 +154,7 @@ public sealed class SunTests
         Assert.True(forward.Y < 0f, $"forward {forward}");
         Assert.True(MathF.Abs(forward.X) < 0.03f, $"forward {forward}");
         // Down at the sun's altitude: 90 - 55.76 degrees.
-        float pitch = MathF.Asin(-forward.Y) * EngineMath.Rad2Deg;
+        float pitch = MathF.Asin(-forward.Y) * Angles.DegreesPerRadianF;
         Assert.InRange(pitch, 33.2f, 35.2f);
         Assert.Equal(1f, f.Light.Intensity);
     }

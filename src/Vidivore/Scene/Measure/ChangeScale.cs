@@ -49,6 +49,7 @@ public sealed class ChangeScale : Component
         {
             return;
         }
+        ARManager?.History.ScaleStepped(this);
         activeScale = (activeScale + 1) % Scales.Length;
         if (Exists(Button) && activeScale < ButtonImages.Length)
         {

@@ -24,12 +24,20 @@ public sealed class ObjectLoadingSystem : Component
     // The map view controller; typed when the map view lands.
     public Component? Map;
 
-    public override void Start() => ARManager ??= World.FindFirst<PlaceOnPlane>(includeInactive: true);
+    // The catalogue menu this card lives in, closed when the card is chosen.
+    private BackButtonSelectorMenu? _menu;
+
+    /// <summary>Finds the registry (unless the set-up gave it) and the catalogue menu, once.</summary>
+    public override void Start()
+    {
+        ARManager ??= World.FindFirst<PlaceOnPlane>(includeInactive: true);
+        _menu = World.FindFirst<BackButtonSelectorMenu>(includeInactive: true);
+    }
 
     /// <summary>Bound to the card's click: closes the catalogue menu and starts placing the card's item.</summary>
     public void SpawnSceneObject()
     {
-        World.FindFirst<BackButtonSelectorMenu>(includeInactive: true)?.CloseTab();
+        _menu?.CloseTab();
 
         var info = Node.Get<SAFInformation>();
         if (info is null)

@@ -67,6 +67,34 @@ public sealed class EditPanelSetupTests
     }
 
     [Fact]
+    public void The_undo_and_redo_buttons_of_the_main_screen_take_a_flag_back_and_put_it_down_again()
+    {
+        using var f = new AppSceneFixture();
+        var undo = f.Named(EditPanelSetup.UndoButtonName);
+        var redo = f.Named(EditPanelSetup.RedoButtonName);
+        Assert.Same(f.Parts.MainScreen.Screen, undo.Parent);
+        f.Frame();
+        Assert.False(undo.Get<CanvasGroup>()!.Interactable, "nothing to undo yet");
+
+        var flag = PlaceAndSelectFlag(f);
+        f.Tap(f.Named(EditPanelSetup.DoneButtonName));
+        f.Frame();
+        Assert.True(undo.Get<CanvasGroup>()!.Interactable);
+        Assert.False(redo.Get<CanvasGroup>()!.Interactable);
+
+        f.Tap(undo);
+        f.Frame();
+        Assert.Empty(f.Parts.Hub.PlacedFlags);
+        Assert.False(Node.Exists(flag));
+        Assert.True(redo.Get<CanvasGroup>()!.Interactable);
+
+        f.Tap(redo);
+        f.Frame();
+        Assert.Single(f.Parts.Hub.PlacedFlags);
+        Assert.False(redo.Get<CanvasGroup>()!.Interactable);
+    }
+
+    [Fact]
     public void The_select_all_chip_selects_everything_and_the_bar_button_lets_it_go_again()
     {
         using var f = new AppSceneFixture();
@@ -113,11 +141,22 @@ public sealed class EditPanelSetupTests
         var menu = f.Named(EditPanelSetup.ItemMenuName);
         AssertInside(chip, width, height);
         AssertInside(menu, width, height);
+        var undo = f.Named(EditPanelSetup.UndoButtonName);
+        var redo = f.Named(EditPanelSetup.RedoButtonName);
         foreach (var other in new[] { main.Hint, main.CatalogueButton, main.SettingsButton, f.Named("Brand") })
         {
             AssertApart(chip, other);
             AssertApart(menu, other);
+            AssertApart(undo, other);
+            AssertApart(redo, other);
         }
+        foreach (var history in new[] { undo, redo })
+        {
+            AssertInside(history, width, height);
+            AssertApart(history, chip);
+            AssertApart(history, menu);
+        }
+        AssertApart(undo, redo);
 
         f.Parts.Hub.SelectAll();
         f.Frame();

@@ -3,9 +3,13 @@ using Vidivore.NodeRecords;
 using Vidivore.Platform;
 using Vidivore.Records;
 
-namespace Vidivore.Scene;
+namespace Vidivore.Scene.Placement;
 
-public sealed partial class PlaceOnPlane
+/// <summary>
+/// The model download task of placement: the bundle of the chosen item through the platform's bundle cache,
+/// the progress on the download bar, and the cache record file that lets outdated versions be cleared.
+/// </summary>
+internal sealed class ModelDownload(PlaceOnPlane hub)
 {
     /// <summary>Name of the cache record file in the persistent data folder.</summary>
     public const string CacheRecordFileName = "/archive.json";
@@ -15,19 +19,21 @@ public sealed partial class PlaceOnPlane
 
     private static readonly Color SelectionOutline = new(1f, 0.85f, 0.1f);
 
+    private World World => hub.World;
+
     /// <summary>
-    /// The model download of one catalogue item, started by <see cref="SetObjectToPlace"/> and kept in
-    /// <see cref="dnc"/>. Clears outdated cached versions named in the cache record file, fetches the bundle
-    /// through the platform's bundle cache while filling <see cref="StatusBar"/>, records the bundle's version,
-    /// and hands the first model, carrying the chosen item's record, to placement as <see cref="objectToPlace"/>.
-    /// A failure is logged and shown with <see cref="ErrorLabel"/> on a red bar; stopping the task cancels the
+    /// The model download of one catalogue item, started by <see cref="PlaceOnPlane.SetObjectToPlace"/> and kept in
+    /// <see cref="PlaceOnPlane.dnc"/>. Clears outdated cached versions named in the cache record file, fetches the bundle
+    /// through the platform's bundle cache while filling <see cref="PlaceOnPlane.StatusBar"/>, records the bundle's version,
+    /// and hands the first model, carrying the chosen item's record, to placement as <see cref="PlaceOnPlane.objectToPlace"/>.
+    /// A failure is logged and shown with <see cref="PlaceOnPlane.ErrorLabel"/> on a red bar; stopping the task cancels the
     /// fetch and discards whatever it would have loaded.
     /// </summary>
-    public IEnumerator<Wait?> DownloadAndCache(string url, uint version, uint CRC, SAFInformation info)
+    public IEnumerator<Wait?> Run(string url, uint version, uint CRC, SAFInformation info)
     {
         ArgumentNullException.ThrowIfNull(url);
         ArgumentNullException.ThrowIfNull(info);
-        var services = PlatformServices.Find(World);
+        var services = hub.Services;
         var cache = services?.Get<IBundleCache>();
         var folders = services?.Get<IAppFolders>();
         if (cache is null || folders is null)
@@ -115,7 +121,7 @@ public sealed partial class PlaceOnPlane
                 outline.OutlineWidth = 4f;
                 outline.Enabled = false;
             }
-            objectToPlace = template;
+            hub.objectToPlace = template;
             bundle.Release();
         }
         finally
@@ -205,35 +211,35 @@ public sealed partial class PlaceOnPlane
 
     private void SetDownloadFill(float value)
     {
-        if (StatusBar is not null)
+        if (hub.StatusBar is { } bar)
         {
-            StatusBar.FillAmount = Math.Min(value / FullBarProgress, 1f);
+            bar.FillAmount = Math.Min(value / FullBarProgress, 1f);
         }
     }
 
     private void ResetDownloadBar()
     {
-        if (StatusBar is not null)
+        if (hub.StatusBar is { } bar)
         {
-            StatusBar.FillAmount = 0f;
-            StatusBar.Color = GreenBar;
+            bar.FillAmount = 0f;
+            bar.Color = hub.GreenBar;
         }
-        if (TextBar is not null && LoadingLabel is not null)
+        if (hub.TextBar is { } text && hub.LoadingLabel is not null)
         {
-            TextBar.Text = LoadingLabel;
+            text.Text = hub.LoadingLabel;
         }
     }
 
     private void ShowDownloadFailure(string error)
     {
         World.Log.Error(error);
-        if (TextBar is not null && ErrorLabel is not null)
+        if (hub.TextBar is { } text && hub.ErrorLabel is not null)
         {
-            TextBar.Text = ErrorLabel;
+            text.Text = hub.ErrorLabel;
         }
-        if (StatusBar is not null)
+        if (hub.StatusBar is { } bar)
         {
-            StatusBar.Color = RedBar;
+            bar.Color = hub.RedBar;
         }
     }
 }
