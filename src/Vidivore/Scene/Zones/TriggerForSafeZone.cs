@@ -10,9 +10,6 @@ namespace Vidivore.Scene.Zones;
 /// </summary>
 public sealed class TriggerForSafeZone : Component
 {
-    private static readonly Lock _gate = new();
-    private static readonly List<TriggerForSafeZone> _live = [];
-
     /// <summary>The placed item the volume belongs to.</summary>
     public Node? parentObject;
 
@@ -33,21 +30,9 @@ public sealed class TriggerForSafeZone : Component
         }
     }
 
-    public override void OnEnable()
-    {
-        lock (_gate)
-        {
-            _live.Add(this);
-        }
-    }
+    public override void OnEnable() => ZoneViolations.Of(World).Enable(this);
 
-    public override void OnDisable()
-    {
-        lock (_gate)
-        {
-            _live.Remove(this);
-        }
-    }
+    public override void OnDisable() => ZoneViolations.Of(World).Disable(this);
 
     public override void OnTriggerStay(Collider other)
     {
@@ -96,22 +81,6 @@ public sealed class TriggerForSafeZone : Component
     }
 
     protected override void OnInstantiated(Component original, CloneMap map) => _restyled = [];
-
-    /// <summary>Whether an active volume of <paramref name="world"/> (of any world when null) has an intersection.</summary>
-    internal static bool AnyIntersection(World? world)
-    {
-        lock (_gate)
-        {
-            foreach (var trigger in _live)
-            {
-                if (trigger.Intersection && trigger.IsActiveAndEnabled && (world is null || ReferenceEquals(trigger.World, world)))
-                {
-                    return true;
-                }
-            }
-        }
-        return false;
-    }
 
     /// <summary>Only another item's body counts.</summary>
     private bool Counts(Collider other)
