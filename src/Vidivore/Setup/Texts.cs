@@ -60,6 +60,9 @@ public static class Texts
     public const string PlacedCount = "На площадке:";
     public const string EditHint = "Коснитесь объекта, чтобы изменить его";
 
+    // Safety zones: the main screen's badge while a zone is violated says what the cart says.
+    public const string ZoneWarningBadge = CartIntersectionWarning;
+
     // Shopping cart.
     public const string CartTitle = "Корзина";
     public const string CartElementsAddedLabel = "Добавлено объектов";

@@ -7,7 +7,7 @@ namespace Vidivore.Scene.Zones;
 /// trigger volumes (<see cref="TriggerForSafeZone"/>, its direct children) while another item's body stands in one
 /// of them; it also shows those volumes for the time being. Created with the item's model.
 /// </summary>
-public sealed class SafeZoneController : Component
+public sealed class SafeZoneController : Component, IZoneFrame
 {
     /// <summary>Generate no strips (the item's zone node draws the frame).</summary>
     public bool ManualMode;
@@ -41,6 +41,11 @@ public sealed class SafeZoneController : Component
             var strips = ZoneFrame.CreateStrips(World, Edge, Node);
             ZoneFrame.LayOut(strips, SafeZoneLength, SafeZoneWidth, EdgeWidth, Node.LocalPosition.Y);
             Edges.AddRange(strips);
+            // A body may have entered a volume before the strips were made.
+            if (!edgeStatus)
+            {
+                ZoneFrame.SetLook(Edges, NonClearedZone);
+            }
         }
 
         // Photo mode decides through its camera's layers whether the strips and the volumes show.
@@ -77,4 +82,7 @@ public sealed class SafeZoneController : Component
             }
         }
     }
+
+    // A controller keeps its own materials, whoever it intrudes on.
+    void IZoneFrame.ShowViolation(bool violated, IZoneFrame? host) => SetEdgeStaus(!violated);
 }

@@ -16,15 +16,14 @@ public sealed class TriggerForSafeZone : Component
     /// <summary>Follows the last contact: true while another item's body stands in the volume.</summary>
     public bool Intersection;
 
-    // The intruders' controllers this volume restyled, so a volume destroyed with its item gives them their look back.
-    private Dictionary<Collider, SafeZoneController> _restyled = [];
-
-    private SafeZoneController? Controller => Node.Parent?.Get<SafeZoneController>();
+    // The controller this volume is a direct child of, found when the volume is created.
+    private SafeZoneController? _controller;
 
     public override void Awake()
     {
         parentObject = ZoneFrame.ItemOf(Node);
-        if (Controller is { } controller && !controller.TriggerZones.Contains(Node))
+        _controller = Node.Parent?.Get<SafeZoneController>();
+        if (_controller is { } controller && !controller.TriggerZones.Contains(Node))
         {
             controller.TriggerZones.Add(Node);
         }
@@ -32,7 +31,14 @@ public sealed class TriggerForSafeZone : Component
 
     public override void OnEnable() => ZoneViolations.Of(World).Enable(this);
 
-    public override void OnDisable() => ZoneViolations.Of(World).Disable(this);
+    public override void OnDisable()
+    {
+        // Switched off or gone with its item, the volume never hears its intruders leave: their frames clear now.
+        var zones = ZoneViolations.Of(World);
+        zones.Disable(this);
+        zones.Forget(this);
+        ShowVolumes(zones);
+    }
 
     public override void OnTriggerStay(Collider other)
     {
@@ -40,14 +46,9 @@ public sealed class TriggerForSafeZone : Component
         {
             return;
         }
-        var own = Controller;
-        own?.SetEdgeStaus(false);
-        own?.SetTriggerStatus(true);
-        if (other.Node.GetInChildren<SafeZoneController>() is { } theirs && !ReferenceEquals(theirs, own))
-        {
-            theirs.SetEdgeStaus(false);
-            _restyled[other] = theirs;
-        }
+        var zones = ZoneViolations.Of(World);
+        zones.Enter(this, other, _controller, other.Node.GetInChildren<SafeZoneController>());
+        ShowVolumes(zones);
         Intersection = true;
     }
 
@@ -57,30 +58,30 @@ public sealed class TriggerForSafeZone : Component
         {
             return;
         }
-        var own = Controller;
-        own?.SetEdgeStaus(true);
-        own?.SetTriggerStatus(false);
-        if (other.Node.GetInChildren<SafeZoneController>() is { } theirs && !ReferenceEquals(theirs, own))
-        {
-            theirs.SetEdgeStaus(true);
-        }
-        _restyled.Remove(other);
+        var zones = ZoneViolations.Of(World);
+        zones.Leave(this, other);
+        ShowVolumes(zones);
         Intersection = false;
     }
 
-    public override void OnDestroy()
+    /// <summary>The controller's volumes are drawn while any of them has a body inside.</summary>
+    private void ShowVolumes(ZoneViolations zones)
     {
-        foreach (var controller in _restyled.Values.Distinct().ToList())
+        if (!Exists(_controller))
         {
-            if (Exists(controller))
+            return;
+        }
+        bool any = false;
+        foreach (var volume in _controller.TriggerZones)
+        {
+            if (Node.Exists(volume) && volume.Get<TriggerForSafeZone>() is { } trigger && zones.IsHosting(trigger))
             {
-                controller.SetEdgeStaus(true);
+                any = true;
+                break;
             }
         }
-        _restyled.Clear();
+        _controller.SetTriggerStatus(any);
     }
-
-    protected override void OnInstantiated(Component original, CloneMap map) => _restyled = [];
 
     /// <summary>Only another item's body counts.</summary>
     private bool Counts(Collider other)
