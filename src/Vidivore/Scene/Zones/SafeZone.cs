@@ -54,6 +54,8 @@ public sealed class SafeZone : Component, IZoneFrame
     // The strips this zone made itself (not the adopted manual ones), so a rebuild replaces them.
     private List<Node> _generated = [];
 
+    private FrameGrounding _grounding = new();
+
     public override void Awake() => parentObject = ZoneFrame.ItemOf(Node);
 
     public override void Start()
@@ -110,6 +112,7 @@ public sealed class SafeZone : Component, IZoneFrame
                 _generated = strips;
             }
         }
+        _grounding.Reset();
         // A new item may already stand in another zone (or have one in its own) before its frame is built.
         ZoneViolations.Of(World).Restyle(this);
 
@@ -159,6 +162,18 @@ public sealed class SafeZone : Component, IZoneFrame
             {
                 ReadyToPlace = false;
             }
+        }
+    }
+
+    // A copy lies wherever its own item is; the copied strip list is remapped to the copy's strips.
+    protected override void OnInstantiated(Component original, CloneMap map) => _grounding = new();
+
+    public override void LateUpdate()
+    {
+        // The generated frame lies on the ground below a raised item; authored strips stay where the model has them.
+        if (isSetted && _generated.Count > 0 && Node.Parent is { } parent)
+        {
+            _grounding.Follow(World, _generated, parent, Node.LocalPosition.Y, Node.Exists(parentObject) ? parentObject : parent);
         }
     }
 
