@@ -52,6 +52,9 @@ public static class Texts
     public const string FlagHint = "Наведите центр экрана на землю и коснитесь экрана, чтобы поставить флажок";
     public const string FlagCancel = "Отмена";
 
+    /// <summary>The unit after a flag's measured distance ("2,00 м").</summary>
+    public const string DistanceUnit = "м";
+
     // Editing placed things.
     public const string EditDelete = "Удалить";
     public const string EditDone = "Готово";
