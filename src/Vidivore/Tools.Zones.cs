@@ -6,15 +6,11 @@ namespace Vidivore;
 public static partial class Tools
 {
     /// <summary>
-    /// True when any active safety-zone trigger volume reports another item's body inside it; it stops at the first.
-    /// The cart asks it when it is filled, to warn about the intrusion.
+    /// True when any active safety-zone trigger volume of the current world reports another item's body inside it;
+    /// it stops at the first.
     /// </summary>
-    public static bool FindIntersection() => TriggerForSafeZone.AnyIntersection(null);
+    public static bool FindIntersection() => World.Current is { } world && FindIntersection(world);
 
-    /// <summary>The same question for the trigger volumes of one world only.</summary>
-    public static bool FindIntersection(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        return TriggerForSafeZone.AnyIntersection(world);
-    }
+    /// <summary>The same question for the trigger volumes of one world.</summary>
+    public static bool FindIntersection(World world) => ZoneViolations.Of(world).AnyTriggerIntersection();
 }

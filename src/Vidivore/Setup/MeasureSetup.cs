@@ -20,6 +20,8 @@ public static class MeasureSetup
     public const string FlagCancelName = "Cancel Flag";
     public const string ScaleManagerName = "Scale Manager";
     public const string ScaleOpenerName = "Scale Opener";
+    public const string MeasureLinesName = "Flag Measure Lines";
+    public const string MeasureLabelsName = "Flag Measure Labels";
 
     /// <summary>The model scale factors the step button goes through: real size and a tenth.</summary>
     public static readonly float[] ModelScales = [1f, 0.1f];
@@ -59,6 +61,33 @@ public static class MeasureSetup
 
         hub.Node.Add<Scaling>();
         hub.Node.Add<ARDistanceToTheGround>();
+        BuildFlagMeasure(world, hub, parts);
+    }
+
+    /// <summary>
+    /// The flags' measures: ground lines under a scene node of their own, and their labels on a UI layer just under
+    /// the main screen, so the main screen's controls and every panel draw over them.
+    /// </summary>
+    private static void BuildFlagMeasure(World world, PlaceOnPlane hub, SceneParts parts)
+    {
+        var labels = Widgets.Stretch(world, MeasureLabelsName, parts.UiRoot);
+        labels.SetSiblingIndex(parts.MainScreen.Screen.SiblingIndex);
+
+        var size = new Vector2(150f, 44f);
+        var template = Widgets.Template("Flag Distance", size);
+        Widgets.Plate(template, size, size.Y / 2f, Palette.Glass, raycastTarget: false);
+        Widgets.Text(world, "Text", template, "", 24f, Palette.GlassText, Alignment.MiddleCenter, bold: true);
+
+        var measure = hub.Node.Add<FlagMeasure>();
+        measure.ARManager = hub;
+        measure.Lines = world.CreateNode(MeasureLinesName);
+        measure.Labels = labels;
+        measure.LabelTemplate = template;
+        measure.LineMesh = Mesh.Box(Vector3.One);
+        measure.FlagLineMaterial = new Material("Flag Line") { Color = Color.White, Unlit = true };
+        measure.ZoneLineMaterial = new Material("Zone Distance Line") { Color = Palette.Pole, Unlit = true };
+        measure.InsideZoneLineMaterial = new Material("Zone Distance Line Inside") { Color = Palette.Error, Unlit = true };
+        measure.UnitLabel = Texts.DistanceUnit;
     }
 
     private static void BuildScaleStep(World world, PlaceOnPlane hub, Node screen, Texture[] pictures)

@@ -56,6 +56,9 @@ public static class Texts
     public const string FlagHint = "Наведите центр экрана на землю и коснитесь экрана, чтобы поставить флажок";
     public const string FlagCancel = "Отмена";
 
+    /// <summary>The unit after a flag's measured distance ("2,00 м").</summary>
+    public const string DistanceUnit = "м";
+
     // Editing placed things.
     public const string EditDelete = "Удалить";
     public const string EditDone = "Готово";
@@ -65,6 +68,9 @@ public static class Texts
     public const string EditHint = "Коснитесь объекта, чтобы изменить его";
     public const string Undo = "Отменить";
     public const string Redo = "Повторить";
+
+    // Safety zones: the main screen's badge while a zone is violated says what the cart says.
+    public const string ZoneWarningBadge = CartIntersectionWarning;
 
     // Shopping cart.
     public const string CartTitle = "Корзина";

@@ -5,6 +5,7 @@ using Vidivore.Engine;
 using Vidivore.NodeRecords;
 using Vidivore.Records;
 using Vidivore.Scene;
+using Vidivore.Scene.Zones;
 using Vidivore.Shell;
 
 namespace Vidivore.Shop;
@@ -214,7 +215,7 @@ public sealed class ShopcartManager : Component
     {
         if (Node.Exists(IntersectionWarning))
         {
-            IntersectionWarning.SetActive(Tools.FindIntersection(World));
+            IntersectionWarning.SetActive(ZoneViolations.Of(World).Any);
         }
     }
 

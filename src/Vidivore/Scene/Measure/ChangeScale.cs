@@ -56,8 +56,8 @@ public sealed class ChangeScale : Component
             Button.Sprite = ButtonImages[activeScale];
         }
 
-        var hub = ARManager ??= World.FindFirst<PlaceOnPlane>(includeInactive: true);
-        if (hub is null)
+        var hub = ARManager;
+        if (!Exists(hub))
         {
             return;
         }

@@ -15,7 +15,8 @@ public sealed class OnClickForScaling : Component
         {
             return;
         }
-        Scaling.Figure = Node;
-        Scaling.ScaleTransform = Node;
+        var state = ScalingState.Of(World);
+        state.Figure = Node;
+        state.ScaleTransform = Node;
     }
 }

@@ -16,30 +16,49 @@ public sealed class Scaling : Component
     public float InitialFingersDistance;
     public Vector3 InitialScale;
 
-    /// <summary>The transform being scaled (the figure's node), shared by every instance.</summary>
-    public static Node? ScaleTransform;
+    /// <summary>The transform being scaled (the figure's node), shared by every instance of the current world.</summary>
+    public static Node? ScaleTransform
+    {
+        get => Current?.ScaleTransform;
+        set => Current?.ScaleTransform = value;
+    }
 
-    /// <summary>The item being scaled, shared by every instance.</summary>
-    public static Node? Figure;
+    /// <summary>The item being scaled, shared by every instance of the current world.</summary>
+    public static Node? Figure
+    {
+        get => Current?.Figure;
+        set => Current?.Figure = value;
+    }
 
-    /// <summary>Set exactly while two fingers touch during a pinch; read by callers only.</summary>
-    public static bool InScaling;
+    /// <summary>Set exactly while two fingers touch during a pinch in the current world; read by callers only.</summary>
+    public static bool InScaling
+    {
+        get => Current?.InScaling ?? false;
+        set => Current?.InScaling = value;
+    }
 
     // The second finger the current pinch started with; another one starts a new pinch.
     private int _pinchFinger = -1;
 
+    private ScalingState _state = new();
+
+    private static ScalingState? Current => World.Current is { } world ? ScalingState.Of(world) : null;
+
+    public override void Awake() => _state = ScalingState.Of(World);
+
     public override void Update()
     {
-        var figure = Figure;
+        var state = _state;
+        var figure = state.Figure;
         if (!Node.Exists(figure) || !ReferenceEquals(figure.World, World) || !IsDrawnAndVisible(figure))
         {
             return;
         }
-        var target = Node.Exists(ScaleTransform) ? ScaleTransform! : figure;
+        var target = Node.Exists(state.ScaleTransform) ? state.ScaleTransform : figure;
         var input = World.Input;
         if (input.TouchCount == 0)
         {
-            InScaling = false;
+            state.InScaling = false;
             _pinchFinger = -1;
             return;
         }
@@ -47,10 +66,10 @@ public sealed class Scaling : Component
         {
             if (i != 1)
             {
-                InScaling = false;
+                state.InScaling = false;
                 continue;
             }
-            InScaling = true;
+            state.InScaling = true;
             var second = input.GetTouch(1);
             float distance = Vector2.Distance(input.GetTouch(0).Position, second.Position);
             if (second.Phase == TouchPhase.Began || second.FingerId != _pinchFinger)

@@ -9,7 +9,7 @@ namespace Vidivore.Scene.Zones;
 /// in the box; the intruder's own zone frame changes with it. Every frame it also tells through
 /// <see cref="ReadyToPlace"/> whether its box is clear of every other item's zone box. Created with the item's model.
 /// </summary>
-public sealed class SafeZone : Component
+public sealed class SafeZone : Component, IZoneFrame
 {
     /// <summary>Take the strips from the parent's <see cref="ManualEdge"/> instead of generating them.</summary>
     public bool ManualMode;
@@ -51,12 +51,10 @@ public sealed class SafeZone : Component
     /// <summary>The placed item the zone belongs to.</summary>
     public Node? parentObject;
 
-    // The intruders' zones this zone has restyled, by the intruding volume, so that a zone that goes away without
-    // hearing them leave (destroyed with its item) does not leave them in the non-cleared look.
-    private Dictionary<Collider, SafeZone> _restyled = [];
-
     // The strips this zone made itself (not the adopted manual ones), so a rebuild replaces them.
     private List<Node> _generated = [];
+
+    private FrameGrounding _grounding = new();
 
     public override void Awake() => parentObject = ZoneFrame.ItemOf(Node);
 
@@ -114,6 +112,9 @@ public sealed class SafeZone : Component
                 _generated = strips;
             }
         }
+        _grounding.Reset();
+        // A new item may already stand in another zone (or have one in its own) before its frame is built.
+        ZoneViolations.Of(World).Restyle(this);
 
         isSetted = true;
         UpdateZones();
@@ -164,11 +165,25 @@ public sealed class SafeZone : Component
         }
     }
 
+    // A copy lies wherever its own item is; the copied strip list is remapped to the copy's strips.
+    protected override void OnInstantiated(Component original, CloneMap map) => _grounding = new();
+
+    public override void LateUpdate()
+    {
+        // The generated frame lies on the ground below a raised item; authored strips stay where the model has them.
+        if (isSetted && _generated.Count > 0 && Node.Parent is { } parent)
+        {
+            _grounding.Follow(World, _generated, parent, Node.LocalPosition.Y, Node.Exists(parentObject) ? parentObject : parent);
+        }
+    }
+
     public override void OnTriggerStay(Collider other)
     {
         if (Counts(other))
         {
-            Restyle(other, NonClearedZone, staying: true);
+            // The intruder's own zone is violated with this one; the first one found below its root.
+            var theirs = ZoneFrame.ItemOf(other.Node).GetInChildren<SafeZone>();
+            ZoneViolations.Of(World).Enter(this, other, this, theirs);
         }
     }
 
@@ -176,26 +191,17 @@ public sealed class SafeZone : Component
     {
         if (Counts(other))
         {
-            Restyle(other, ClearedZone, staying: false);
+            ZoneViolations.Of(World).Leave(this, other);
         }
     }
 
-    public override void OnDestroy()
-    {
-        foreach (var zone in _restyled.Values.Distinct().ToList())
-        {
-            if (Exists(zone))
-            {
-                ZoneFrame.SetLook(zone.edges, ClearedZone ?? zone.ClearedZone);
-            }
-        }
-        _restyled.Clear();
-    }
+    // Switched off or gone with its item, the zone never hears its intruders leave: their frames clear now.
+    public override void OnDisable() => ZoneViolations.Of(World).Forget(this);
 
-    protected override void OnInstantiated(Component original, CloneMap map)
+    void IZoneFrame.ShowViolation(bool violated, IZoneFrame? host)
     {
-        // The copied strips stay listed (remapped to the copies), so a rebuild of the copy replaces them.
-        _restyled = [];
+        var look = host as SafeZone ?? this;
+        ZoneFrame.SetLook(edges, violated ? look.NonClearedZone ?? NonClearedZone : look.ClearedZone ?? ClearedZone);
     }
 
     /// <summary>An item's body ("Object") or its contact volume ("ObjectCollider") counts unless it is this zone's own item.</summary>
@@ -211,26 +217,5 @@ public sealed class SafeZone : Component
             return !ReferenceEquals(node.Parent, parentObject) && !ReferenceEquals(ZoneFrame.ItemOf(node), parentObject);
         }
         return false;
-    }
-
-    private void Restyle(Collider other, Material? look, bool staying)
-    {
-        ZoneFrame.SetLook(edges, look);
-        var intruder = ZoneFrame.ItemOf(other.Node);
-        var zone = intruder.GetInChildren<SafeZone>();
-        if (zone is null || ReferenceEquals(zone, this))
-        {
-            _restyled.Remove(other);
-            return;
-        }
-        ZoneFrame.SetLook(zone.edges, look);
-        if (staying)
-        {
-            _restyled[other] = zone;
-        }
-        else
-        {
-            _restyled.Remove(other);
-        }
     }
 }

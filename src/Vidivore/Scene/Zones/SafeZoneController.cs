@@ -7,7 +7,7 @@ namespace Vidivore.Scene.Zones;
 /// trigger volumes (<see cref="TriggerForSafeZone"/>, its direct children) while another item's body stands in one
 /// of them; it also shows those volumes for the time being. Created with the item's model.
 /// </summary>
-public sealed class SafeZoneController : Component
+public sealed class SafeZoneController : Component, IZoneFrame
 {
     /// <summary>Generate no strips (the item's zone node draws the frame).</summary>
     public bool ManualMode;
@@ -34,6 +34,16 @@ public sealed class SafeZoneController : Component
     /// <summary>The trigger volumes that registered themselves.</summary>
     public List<Node> TriggerZones = [];
 
+    // The strips this controller made itself, which lie on the ground below a raised item.
+    private List<Node> _generated = [];
+
+    private FrameGrounding _grounding = new();
+
+    // The placed item the controller belongs to, found when it is created.
+    private Node? _item;
+
+    public override void Awake() => _item = ZoneFrame.ItemOf(Node);
+
     public override void Start()
     {
         if (!ManualMode && Edge is not null && Node.Exists(Edge))
@@ -41,6 +51,12 @@ public sealed class SafeZoneController : Component
             var strips = ZoneFrame.CreateStrips(World, Edge, Node);
             ZoneFrame.LayOut(strips, SafeZoneLength, SafeZoneWidth, EdgeWidth, Node.LocalPosition.Y);
             Edges.AddRange(strips);
+            _generated = strips;
+            // A body may have entered a volume before the strips were made.
+            if (!edgeStatus)
+            {
+                ZoneFrame.SetLook(Edges, NonClearedZone);
+            }
         }
 
         // Photo mode decides through its camera's layers whether the strips and the volumes show.
@@ -48,6 +64,17 @@ public sealed class SafeZoneController : Component
         foreach (var child in Node.Children.ToList())
         {
             child.Layer = layer;
+        }
+    }
+
+    // A copy lies wherever its own item is; the copied strip list is remapped to the copy's strips.
+    protected override void OnInstantiated(Component original, CloneMap map) => _grounding = new();
+
+    public override void LateUpdate()
+    {
+        if (_generated.Count > 0)
+        {
+            _grounding.Follow(World, _generated, Node, Node.LocalPosition.Y, _item ?? Node);
         }
     }
 
@@ -77,4 +104,7 @@ public sealed class SafeZoneController : Component
             }
         }
     }
+
+    // A controller keeps its own materials, whoever it intrudes on.
+    void IZoneFrame.ShowViolation(bool violated, IZoneFrame? host) => SetEdgeStaus(!violated);
 }

@@ -10,43 +10,34 @@ namespace Vidivore.Scene.Zones;
 /// </summary>
 public sealed class TriggerForSafeZone : Component
 {
-    private static readonly Lock _gate = new();
-    private static readonly List<TriggerForSafeZone> _live = [];
-
     /// <summary>The placed item the volume belongs to.</summary>
     public Node? parentObject;
 
     /// <summary>Follows the last contact: true while another item's body stands in the volume.</summary>
     public bool Intersection;
 
-    // The intruders' controllers this volume restyled, so a volume destroyed with its item gives them their look back.
-    private Dictionary<Collider, SafeZoneController> _restyled = [];
-
-    private SafeZoneController? Controller => Node.Parent?.Get<SafeZoneController>();
+    // The controller this volume is a direct child of, found when the volume is created.
+    private SafeZoneController? _controller;
 
     public override void Awake()
     {
         parentObject = ZoneFrame.ItemOf(Node);
-        if (Controller is { } controller && !controller.TriggerZones.Contains(Node))
+        _controller = Node.Parent?.Get<SafeZoneController>();
+        if (_controller is { } controller && !controller.TriggerZones.Contains(Node))
         {
             controller.TriggerZones.Add(Node);
         }
     }
 
-    public override void OnEnable()
-    {
-        lock (_gate)
-        {
-            _live.Add(this);
-        }
-    }
+    public override void OnEnable() => ZoneViolations.Of(World).Enable(this);
 
     public override void OnDisable()
     {
-        lock (_gate)
-        {
-            _live.Remove(this);
-        }
+        // Switched off or gone with its item, the volume never hears its intruders leave: their frames clear now.
+        var zones = ZoneViolations.Of(World);
+        zones.Disable(this);
+        zones.Forget(this);
+        ShowVolumes(zones);
     }
 
     public override void OnTriggerStay(Collider other)
@@ -55,14 +46,9 @@ public sealed class TriggerForSafeZone : Component
         {
             return;
         }
-        var own = Controller;
-        own?.SetEdgeStaus(false);
-        own?.SetTriggerStatus(true);
-        if (other.Node.GetInChildren<SafeZoneController>() is { } theirs && !ReferenceEquals(theirs, own))
-        {
-            theirs.SetEdgeStaus(false);
-            _restyled[other] = theirs;
-        }
+        var zones = ZoneViolations.Of(World);
+        zones.Enter(this, other, _controller, other.Node.GetInChildren<SafeZoneController>());
+        ShowVolumes(zones);
         Intersection = true;
     }
 
@@ -72,45 +58,29 @@ public sealed class TriggerForSafeZone : Component
         {
             return;
         }
-        var own = Controller;
-        own?.SetEdgeStaus(true);
-        own?.SetTriggerStatus(false);
-        if (other.Node.GetInChildren<SafeZoneController>() is { } theirs && !ReferenceEquals(theirs, own))
-        {
-            theirs.SetEdgeStaus(true);
-        }
-        _restyled.Remove(other);
+        var zones = ZoneViolations.Of(World);
+        zones.Leave(this, other);
+        ShowVolumes(zones);
         Intersection = false;
     }
 
-    public override void OnDestroy()
+    /// <summary>The controller's volumes are drawn while any of them has a body inside.</summary>
+    private void ShowVolumes(ZoneViolations zones)
     {
-        foreach (var controller in _restyled.Values.Distinct().ToList())
+        if (!Exists(_controller))
         {
-            if (Exists(controller))
+            return;
+        }
+        bool any = false;
+        foreach (var volume in _controller.TriggerZones)
+        {
+            if (Node.Exists(volume) && volume.Get<TriggerForSafeZone>() is { } trigger && zones.IsHosting(trigger))
             {
-                controller.SetEdgeStaus(true);
+                any = true;
+                break;
             }
         }
-        _restyled.Clear();
-    }
-
-    protected override void OnInstantiated(Component original, CloneMap map) => _restyled = [];
-
-    /// <summary>Whether an active volume of <paramref name="world"/> (of any world when null) has an intersection.</summary>
-    internal static bool AnyIntersection(World? world)
-    {
-        lock (_gate)
-        {
-            foreach (var trigger in _live)
-            {
-                if (trigger.Intersection && trigger.IsActiveAndEnabled && (world is null || ReferenceEquals(trigger.World, world)))
-                {
-                    return true;
-                }
-            }
-        }
-        return false;
+        _controller.SetTriggerStatus(any);
     }
 
     /// <summary>Only another item's body counts.</summary>

@@ -15,6 +15,15 @@ internal static class ZoneFrame
     /// <summary>Strips are flat boxes this high.</summary>
     public const float StripHeight = 0.01f;
 
+    /// <summary>The dark plate under each drawn strip, a little wider than it, that keeps the frame readable on sunlit grass.</summary>
+    public const string OutlineName = "Zone Edge Outline";
+
+    /// <summary>How far the dark plate shows on each side of a strip, in the frame's own metres.</summary>
+    public const float OutlineMargin = 0.05f;
+
+    /// <summary>The plate's colour: near black with a hint of the grass, drawn without light so the sun cannot pale it.</summary>
+    public static readonly Color OutlineColor = new(0.06f, 0.08f, 0.07f);
+
     public static int ZoneLayer
     {
         get
@@ -51,6 +60,35 @@ internal static class ZoneFrame
         Place(strips[1], new Vector3(0, y, -z), along);
         Place(strips[2], new Vector3(x, y, 0), across);
         Place(strips[3], new Vector3(-x, y, 0), across);
+        var outline = new Material(OutlineName) { Color = OutlineColor, Unlit = true };
+        foreach (var strip in strips)
+        {
+            Outline(strip, outline);
+        }
+    }
+
+    /// <summary>
+    /// Puts the dark plate under a strip that draws a mesh (or resizes the one it has): the strip's own mesh, wider
+    /// by <see cref="OutlineMargin"/> on each side and lower, so from above it shows as a dark edge round the colour.
+    /// </summary>
+    private static void Outline(Node strip, Material material)
+    {
+        if (strip.Get<MeshRenderer>() is not { Mesh: { } mesh } drawn)
+        {
+            return;
+        }
+        var plate = strip.Find(OutlineName);
+        if (plate is null)
+        {
+            plate = drawn.World.CreateNode(OutlineName, strip);
+            plate.Layer = ZoneLayer;
+            plate.Add(new MeshRenderer { Mesh = mesh, Material = material, CastShadows = false, Enabled = drawn.Enabled });
+        }
+        var size = strip.LocalScale;
+        float Wider(float s) => s > 0f ? (s + 2 * OutlineMargin) / s : 1f;
+        plate.LocalScale = new Vector3(Wider(size.X), 1f, Wider(size.Z));
+        // Half a strip lower: the colour stays on top wherever the two overlap, and little of the far edge hides behind the strip.
+        plate.LocalPosition = new Vector3(0f, -0.5f, 0f);
     }
 
     /// <summary>Gives every live strip the material; a missing material leaves the look as it is.</summary>
@@ -68,7 +106,11 @@ internal static class ZoneFrame
             }
             foreach (var renderer in strip.GetAllInChildren<MeshRenderer>(includeInactive: true))
             {
-                renderer.Material = material;
+                // The dark plate under the strip keeps its colour in both looks.
+                if (renderer.Node.Name != OutlineName)
+                {
+                    renderer.Material = material;
+                }
             }
         }
     }

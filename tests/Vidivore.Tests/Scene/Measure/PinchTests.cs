@@ -5,24 +5,9 @@ using Vidivore.Scene.Measure;
 
 namespace Vidivore.Tests.Scene.Measure;
 
-/// <summary>The pinch keeps its figure in shared state, so these tests do not run beside each other.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class PinchCollection
-{
-    public const string Name = "Pinch scaling";
-}
-
-[Collection(PinchCollection.Name)]
 public sealed class PinchTests
 {
     private static readonly Vector2 Finger0 = new(500, 900);
-
-    public PinchTests()
-    {
-        Scaling.Figure = null;
-        Scaling.ScaleTransform = null;
-        Scaling.InScaling = false;
-    }
 
     private static Touch Second(int finger, float distance, TouchPhase phase) =>
         new(finger, Finger0 + new Vector2(distance, 0), Vector2.Zero, phase);
@@ -101,5 +86,26 @@ public sealed class PinchTests
 
         Assert.Equal(becomes, ReferenceEquals(figure, Scaling.Figure));
         Assert.Equal(becomes, ReferenceEquals(figure, Scaling.ScaleTransform));
+    }
+
+    [Fact]
+    public void Each_world_pinches_its_own_figure_and_the_static_names_follow_the_world_stepped_last()
+    {
+        var (first, figure) = Pinchable();
+        var (second, other) = Pinchable();
+        ScalingState.Of(first.World).Figure = figure;
+
+        second.Frame(Touch.Began(0, Finger0), Second(1, 100, TouchPhase.Began));
+        second.Frame(Touch.Stationary(0, Finger0), Second(1, 300, TouchPhase.Moved));
+        Assert.Null(Scaling.Figure);
+        Assert.Equal(Vector3.One, figure.LocalScale);
+        Assert.Equal(Vector3.One, other.LocalScale);
+
+        first.Frame(Touch.Began(0, Finger0), Second(1, 100, TouchPhase.Began));
+        first.Frame(Touch.Stationary(0, Finger0), Second(1, 300, TouchPhase.Moved));
+        Assert.Same(figure, Scaling.Figure);
+        Assert.True(Scaling.InScaling);
+        MeasureScene.Near(new Vector3(3), figure.LocalScale);
+        Assert.False(ScalingState.Of(second.World).InScaling, "the other world was not pinched");
     }
 }

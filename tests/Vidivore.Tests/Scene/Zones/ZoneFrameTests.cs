@@ -121,6 +121,35 @@ public sealed class ZoneFrameTests
         Assert.Equal(4, zone.edges.Count);
     }
 
+    [Fact]
+    public void Every_drawn_strip_has_a_dark_unlit_plate_under_it_showing_five_centimetres_each_side_in_both_looks()
+    {
+        var m = new ZoneModels();
+        m.Edge.Get<MeshRenderer>()!.Mesh = Mesh.Box(Vector3.One);
+        var a = m.Place(m.Template("Swing", 6, 4, controller: true), 0, 0);
+        var b = m.Place(m.Template("Bench", 2, 2), 20, 0);
+        var strips = ZoneModels.Zone(a).edges.Concat(ZoneModels.Controller(a).Edges).ToList();
+
+        foreach (var strip in strips)
+        {
+            var plate = strip.Find("Zone Edge Outline")!;
+            var look = plate.Get<MeshRenderer>()!;
+            Assert.True(look.Material!.Unlit);
+            Assert.True(look.Material.Color.R < 0.1f && look.Material.Color.G < 0.1f);
+            Assert.Equal(Layers.NameToLayer("IgnoreScreenshot"), plate.Layer);
+            var bounds = strip.Get<MeshRenderer>()!.WorldBounds;
+            var under = look.WorldBounds;
+            Assert.Equal(bounds.Size.X + 0.1f, under.Size.X, 4);
+            Assert.Equal(bounds.Size.Z + 0.1f, under.Size.Z, 4);
+            Assert.True(under.Max.Y < bounds.Max.Y, "the colour stays on top");
+        }
+
+        b.Position = new Vector3(1.5f, 0, 0);
+        m.Frames(2);
+        Assert.True(m.AllBlocked(strips));
+        Assert.All(strips, s => Assert.Equal("Zone Edge Outline", s.Find("Zone Edge Outline")!.Get<MeshRenderer>()!.Material!.Name));
+    }
+
     private static void AssertLayout(IReadOnlyList<Node> strips, float l, float w, float e, float y)
     {
         const float Tol = 1e-5f;
