@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Vidivore.Engine;
 using Vidivore.NodeRecords;
@@ -38,15 +37,16 @@ public sealed class CardListBuilder
         for (var i = 0; i < paired; i += 2)
         {
             var row = World.Instantiate(Required(b.DoubleCardGroup, nameof(b.DoubleCardGroup)), layout);
-            FillListCard(ChildAt(row, 0), entries[i], type);
-            FillListCard(ChildAt(row, 1), entries[i + 1], type);
+            var cards = CardsOf(row);
+            FillListCard(cards.ElementAtOrDefault(0), entries[i], type);
+            FillListCard(cards.ElementAtOrDefault(1), entries[i + 1], type);
             row.LocalScale = Vector3.One;
         }
 
         if (entries.Count % 2 == 1)
         {
             var row = World.Instantiate(Required(b.SingleCardGroup, nameof(b.SingleCardGroup)), layout);
-            FillListCard(ChildAt(row, 0), entries[^1], type);
+            FillListCard(CardsOf(row).FirstOrDefault(), entries[^1], type);
             row.LocalScale = Vector3.One;
         }
     }
@@ -57,12 +57,13 @@ public sealed class CardListBuilder
         ArgumentNullException.ThrowIfNull(item);
         var b = _browser;
         var card = World.Instantiate(Required(b.ItemElement, nameof(b.ItemElement)), layout);
-        var culture = CultureInfo.CurrentCulture;
-        SetText(card, 0, item.name);
-        SetText(card, 1, item.description);
-        SetText(card, 2, string.Format(culture, "{0}: {1} x {2} x {3} ({4})", b.SizeLabel, item.length, item.width, item.height, b.SizeUnitsLabel));
-        SetText(card, 3, b.ProviderLabel + ": " + item.providerName);
-        SetText(card, 4, b.VendorCodeLabel + ": " + item.vendorCode);
+        var parts = card.Get<ItemCard>();
+        if (parts is null)
+        {
+            World.Log.Warning("The item card template has no ItemCard parts");
+        }
+
+        parts?.Fill(item, b.Labels);
         if (b.LocalURL)
         {
             item.modelAndroid = b.AssetFolderURL + item.modelAndroid;
@@ -71,8 +72,7 @@ public sealed class CardListBuilder
 
         var info = card.Get<SAFInformation>() ?? card.Add<SAFInformation>();
         info.SAF = item;
-        SetText(card, 5, Tools.PrettifyNumber(item.price) + " " + b.PriceUnitLabel);
-        QueuePicture(b.StorageBase + item.image, ChildAt(card, 6)?.Get<Image>());
+        b.imageLoader?.Queue(b.StorageBase + item.image, parts?.Picture);
         card.LocalScale = Vector3.One;
         return card;
     }
@@ -105,23 +105,26 @@ public sealed class CardListBuilder
         }
     }
 
-    /// <summary>The content rectangle of an item tab: child 0 (the scroll view), its child 0.</summary>
-    public static RectTransform? TabContent(Node? tab) => ChildAt(ChildAt(tab, 0), 0)?.Get<RectTransform>();
+    /// <summary>The content rectangle of an item tab (or of the tab template), whose height follows the cards.</summary>
+    public static RectTransform? TabContent(Node? tab) => Node.Exists(tab) ? tab.Get<ItemTabView>()?.Content : null;
 
-    /// <summary>The layout node of an item tab, under which its item cards go: child 0 of the content.</summary>
-    public static Node? TabLayout(Node? tab) => ChildAt(ChildAt(ChildAt(tab, 0), 0), 0);
+    /// <summary>The layout node of an item tab, under which its item cards go.</summary>
+    public static Node? TabLayout(Node? tab) => Node.Exists(tab) ? tab.Get<ItemTabView>()?.Layout : null;
 
-    private void FillListCard(Node? card, ListEntry entry, ItemTab.Type type)
+    private void FillListCard(ItemTab? tab, ListEntry entry, ItemTab.Type type)
     {
         var b = _browser;
-        if (card is null)
+        if (tab is null)
         {
             World.Log.Warning($"The card row for '{entry.Name}' has no card");
             return;
         }
 
-        SetText(card, 0, entry.Name);
-        var tab = card.Get<ItemTab>() ?? card.Add<ItemTab>();
+        if (Component.Exists(tab.Caption))
+        {
+            tab.Caption.Text = entry.Name;
+        }
+
         tab.TabName = entry.Name;
         tab.id = entry.Id;
         tab.TabType = type;
@@ -131,7 +134,7 @@ public sealed class CardListBuilder
             b.categoryNameToID[entry.Name] = entry.Id;
         }
 
-        QueuePicture(b.StorageBase + entry.Image, ChildAt(card, 1)?.Get<Image>());
+        b.imageLoader?.Queue(b.StorageBase + entry.Image, tab.Picture);
         CreateItemTab(entry.Name);
     }
 
@@ -155,27 +158,8 @@ public sealed class CardListBuilder
         tab.SetActive(false);
     }
 
-    private void QueuePicture(string url, Image? slot)
-    {
-        if (_browser.imageLoader is not { } loader)
-        {
-            return;
-        }
-
-        loader.ImageURls.Add(url);
-        loader.Sprites.Add(slot);
-    }
-
-    private static void SetText(Node card, int child, string text)
-    {
-        if (ChildAt(card, child)?.Get<Label>() is { } label)
-        {
-            label.Text = text;
-        }
-    }
-
-    private static Node? ChildAt(Node? node, int index) =>
-        Node.Exists(node) && index < node.ChildCount ? node.GetChild(index) : null;
+    /// <summary>The cards of a list row, first to last.</summary>
+    private static List<ItemTab> CardsOf(Node row) => [.. row.GetAllInChildren<ItemTab>(includeInactive: true)];
 
     private static float TemplateHeight(Node? template) => template?.Get<RectTransform>()?.Height ?? 0f;
 

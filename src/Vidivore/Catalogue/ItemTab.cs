@@ -24,6 +24,12 @@ public sealed class ItemTab : Component
     public int id;
     public Type TabType;
 
+    /// <summary>The card's caption (set up): the list load writes the tab's name into it.</summary>
+    public Label? Caption;
+
+    /// <summary>The card's picture (set up): the list load queues the category's or provider's picture for it.</summary>
+    public Image? Picture;
+
     public override void Start() => FindManagers();
 
     /// <summary>The card's click: shows the card's item tab on top of the menu's stack and (re)loads it.</summary>

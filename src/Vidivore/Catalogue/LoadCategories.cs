@@ -96,6 +96,9 @@ public sealed class LoadCategories : Component
     /// <summary>Where pictures and bundles are read from: the storage base, or the asset folder with <see cref="LocalURL"/>.</summary>
     internal string StorageBase => LocalURL ? AssetFolderURL : Tools.ServerStorageURL;
 
+    /// <summary>The card words of the set-up, as the item cards write them.</summary>
+    internal ItemLabels Labels => new(SizeLabel, SizeUnitsLabel, ProviderLabel, VendorCodeLabel, PriceUnitLabel);
+
     private CatalogueClient? _client;
     private CardListBuilder? _cards;
 

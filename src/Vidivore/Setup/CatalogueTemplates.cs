@@ -9,9 +9,10 @@ namespace Vidivore.Setup;
 
 /// <summary>
 /// The templates the catalogue browser instantiates: the card rows of the category and provider lists
-/// (one or two cards, each an <see cref="ItemTab"/> with its caption as child 0 and its picture as child 1),
-/// the item tab (child 0 scroll view, its child 0 the content, its child 0 the layout) and the item card
-/// (children 0 name, 1 description, 2 size, 3 provider, 4 vendor code, 5 price, 6 picture).
+/// (one or two cards, each an <see cref="ItemTab"/> that names its caption and picture), the item tab (its
+/// <see cref="ItemTabView"/> names the scroll view, the content and the layout) and the item card (its
+/// <see cref="ItemCard"/> names the labels and the picture). The children keep the order the browser's
+/// description lists (caption, picture; name, description, size, provider, vendor code, price, picture).
 /// </summary>
 public static class CatalogueTemplates
 {
@@ -64,6 +65,10 @@ public static class CatalogueTemplates
         scroll.Content = content.Get<RectTransform>();
 
         var layoutNode = Widgets.Stretch(world, "Layout", content);
+        var view = tab.Add<ItemTabView>();
+        view.Scroll = scroll;
+        view.Content = scroll.Content;
+        view.Layout = layoutNode;
         var layout = layoutNode.Add<VerticalLayout>();
         layout.PaddingLeft = CatalogueMenuSetup.SideMargin;
         layout.PaddingRight = CatalogueMenuSetup.SideMargin;
@@ -91,18 +96,19 @@ public static class CatalogueTemplates
         button.OnClick.AddListener(spawner, static s => s.SpawnSceneObject());
 
         const float Left = ItemPicture + 42f;
-        TopLine(world, card, "Name", 32f, Palette.TextPrimary, Left, -24f, 16f, 46f, bold: true, wrap: false);
-        var description = TopLine(world, card, "Description", 24f, Palette.TextSecondary, Left, -24f, 62f, 58f, wrap: true);
-        description.TextAlign = Alignment.UpperLeft;
-        TopLine(world, card, "Size", 24f, Palette.TextSecondary, Left, -24f, 124f, 30f);
-        TopLine(world, card, "Provider", 24f, Palette.TextSecondary, Left, -(RowWidth - 600f), 156f, 30f);
-        TopLine(world, card, "Vendor Code", 24f, Palette.TextSecondary, 610f, -24f, 156f, 30f);
+        var parts = card.Add<ItemCard>();
+        parts.NameText = TopLine(world, card, "Name", 32f, Palette.TextPrimary, Left, -24f, 16f, 46f, bold: true, wrap: false);
+        parts.DescriptionText = TopLine(world, card, "Description", 24f, Palette.TextSecondary, Left, -24f, 62f, 58f, wrap: true);
+        parts.DescriptionText.TextAlign = Alignment.UpperLeft;
+        parts.SizeText = TopLine(world, card, "Size", 24f, Palette.TextSecondary, Left, -24f, 124f, 30f);
+        parts.ProviderText = TopLine(world, card, "Provider", 24f, Palette.TextSecondary, Left, -(RowWidth - 600f), 156f, 30f);
+        parts.VendorCodeText = TopLine(world, card, "Vendor Code", 24f, Palette.TextSecondary, 610f, -24f, 156f, 30f);
 
         var price = Widgets.Rect(world, "Price", card, Vector2.Zero, new Vector2(1f, 0f), new Vector2(Left, 14f), new Vector2(-230f, 62f));
-        Widgets.AddText(price, "", 38f, Palette.Price, Alignment.MiddleLeft, bold: true);
+        parts.PriceText = Widgets.AddText(price, "", 38f, Palette.Price, Alignment.MiddleLeft, bold: true);
 
         var picture = Widgets.Rect(world, "Picture", card, Vector2.Zero, Vector2.Zero, new Vector2(18f, 18f), new Vector2(18f + ItemPicture, 18f + ItemPicture));
-        Picture(picture, new Vector2(ItemPicture));
+        parts.Picture = Picture(picture, new Vector2(ItemPicture));
 
         var chipSize = new Vector2(180f, 50f);
         var chip = Widgets.Rect(world, "Choose", card, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f - chipSize.X, 16f), new Vector2(-24f, 16f + chipSize.Y));
@@ -132,19 +138,20 @@ public static class CatalogueTemplates
         button.OnClick.AddListener(tab, static t => t.OpenTab());
 
         var caption = Widgets.Rect(world, "Caption", card, Vector2.Zero, new Vector2(1f, 0f), new Vector2(20f, 14f), new Vector2(-20f, 86f));
-        Widgets.AddText(caption, "", 30f, Palette.TextPrimary, Alignment.MiddleCenter, bold: true);
+        tab.Caption = Widgets.AddText(caption, "", 30f, Palette.TextPrimary, Alignment.MiddleCenter, bold: true);
 
         var pictureSize = new Vector2(CardWidth - 32f, CardHeight - 16f - 96f);
         var picture = Widgets.Rect(world, "Picture", card, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -16f - pictureSize.Y), new Vector2(16f + pictureSize.X, -16f));
-        Picture(picture, pictureSize);
+        tab.Picture = Picture(picture, pictureSize);
     }
 
-    private static void Picture(Node node, Vector2 size)
+    private static Image Picture(Node node, Vector2 size)
     {
         var image = node.Add<Image>();
         image.Sprite = Sprites.Placeholder((int)size.X, (int)size.Y);
         image.PreserveAspect = true;
         image.RaycastTarget = false;
+        return image;
     }
 
     /// <summary>A label along the card's top edge: <paramref name="top"/> below it, <paramref name="height"/> high.</summary>

@@ -42,6 +42,9 @@ public sealed class ShopcartManager : Component
 
     private bool _started;
 
+    /// <summary>The row words of the set-up, shared in form with the catalogue's item cards.</summary>
+    private ItemLabels Labels => new(SizeLabel, SizeUnitsLabel, ProviderLabel, VendorCodeLabel, PriceUnitLabel);
+
     public override void Start() => EnsureStarted();
 
     /// <summary>
@@ -65,7 +68,7 @@ public sealed class ShopcartManager : Component
 
         var items = ARManager is not null ? ARManager.ObjectsOnScene : [];
         var rowHeight = SafElement?.Get<RectTransform>()?.Height ?? 0f;
-        var culture = CultureInfo.CurrentCulture;
+        var labels = Labels;
         for (var i = 0; i < items.Count; i++)
         {
             var placed = items[i];
@@ -75,10 +78,8 @@ public sealed class ShopcartManager : Component
             }
             var item = placedInfo.SAF;
             var row = World.Instantiate(SafElement, Layout);
-            SetText(row, 0, item.name);
-            SetText(row, 1, string.Format(culture, "{0}: {1} x {2} x {3} ({4})", SizeLabel, item.length, item.width, item.height, SizeUnitsLabel));
-            SetText(row, 2, ProviderLabel + ": " + item.providerName);
-            SetText(row, 3, VendorCodeLabel + ": " + item.vendorCode);
+            var parts = row.Get<ItemCard>();
+            parts?.Fill(item, labels);
 
             var info = row.Get<SAFInformation>() ?? row.Add<SAFInformation>();
             info.SAF = item;
@@ -86,9 +87,8 @@ public sealed class ShopcartManager : Component
             objectInfo.ReferencedObject = placed;
             objectInfo.ItemPrice = item.price;
 
-            SetText(row, 4, Tools.PrettifyNumber(item.price) + " " + PriceUnitLabel);
             sumPrice += item.price;
-            QueuePicture(StorageBase + item.image, ChildAt(row, 5)?.Get<Image>());
+            imageLoader?.Queue(StorageBase + item.image, parts?.Picture);
 
             row.LocalScale = Vector3.One;
             row.SetSiblingIndex(i);
@@ -117,7 +117,7 @@ public sealed class ShopcartManager : Component
     {
         if (SumPrice is not null)
         {
-            SumPrice.Text = Tools.PrettifyNumber(price) + " " + PriceUnitLabel;
+            SumPrice.Text = Labels.PriceText(price);
         }
         sumPrice = price;
     }
@@ -226,25 +226,4 @@ public sealed class ShopcartManager : Component
             Content.SetHeight(Math.Max(0f, Content.Height - height));
         }
     }
-
-    private void QueuePicture(string url, Image? slot)
-    {
-        if (imageLoader is null)
-        {
-            return;
-        }
-        imageLoader.ImageURls.Add(url);
-        imageLoader.Sprites.Add(slot);
-    }
-
-    private static void SetText(Node row, int child, string text)
-    {
-        if (ChildAt(row, child)?.Get<Label>() is { } label)
-        {
-            label.Text = text;
-        }
-    }
-
-    private static Node? ChildAt(Node? node, int index) =>
-        Node.Exists(node) && index < node.ChildCount ? node.GetChild(index) : null;
 }

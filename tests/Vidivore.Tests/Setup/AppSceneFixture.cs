@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vidivore.Catalogue;
 using Vidivore.Engine;
 using Vidivore.Platform;
 using Vidivore.Platform.Ar;
@@ -93,7 +94,7 @@ public sealed class AppSceneFixture : IDisposable
 
     /// <summary>The item cards of a tab.</summary>
     public List<Node> TabCards(string tab) =>
-        [.. Menu.Catalogue.ItemTabs[tab].GetChild(0).GetChild(0).GetChild(0).Children];
+        [.. Menu.Catalogue.ItemTabs[tab].Get<ItemTabView>()!.Layout!.Children];
 
     public static string Text(Node card, int child) => card.GetChild(child).Get<Label>()!.Text;
 }
