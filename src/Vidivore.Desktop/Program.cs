@@ -60,6 +60,7 @@ public static class Program
         }
 
         var world = new World();
+        backend.ApplyTo(world);
         var session = new SimulatedArSession();
         DesktopHost host;
         try

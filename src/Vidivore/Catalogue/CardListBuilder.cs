@@ -128,7 +128,10 @@ public sealed class CardListBuilder
         tab.TabName = entry.Name;
         tab.id = entry.Id;
         tab.TabType = type;
+        // The card may be clicked before its first frame: it gets the browser's own references at once.
         tab.categoryManager ??= b;
+        tab.backButtonSelectorMenu ??= b.backButtonSelectorMenu;
+        tab.loadingScreenController ??= b.loadingScreenController;
         if (type == ItemTab.Type.Category)
         {
             b.categoryNameToID[entry.Name] = entry.Id;

@@ -62,7 +62,10 @@ public sealed class LayerManager : Component
         backButtonSelectorMenu ??= World.FindFirst<BackButtonSelectorMenu>(includeInactive: true);
         ARManager ??= World.FindFirst<PlaceOnPlane>(includeInactive: true);
         arSession ??= PlatformServices.Find(World)?.Get<IArSession>();
+        _shopcart ??= World.FindFirst<Vidivore.Shop.ShopcartManager>(includeInactive: true);
     }
+
+    private Vidivore.Shop.ShopcartManager? _shopcart;
 
     /// <summary>The catalogue button: slides the catalogue menu in and marks it open.</summary>
     public void OpenCategoryManager()
@@ -257,8 +260,8 @@ public sealed class LayerManager : Component
         action();
     }
 
-    private BackButtonSelectorMenu? SelectorMenu =>
-        backButtonSelectorMenu ??= World.FindFirst<BackButtonSelectorMenu>(includeInactive: true);
+    // The stack sits on the catalogue menu's node, so a menu set up after the start is still found.
+    private BackButtonSelectorMenu? SelectorMenu => backButtonSelectorMenu ??= Node.Exists(categoryManager) ? categoryManager.Get<BackButtonSelectorMenu>() : null;
 
     private static void SetBackHandler(BackButtonSimpleMenu? handler, bool enabled)
     {
@@ -273,8 +276,7 @@ public sealed class LayerManager : Component
         // Filled in when the project library lands.
     }
 
-    private void LoadShopcartList() =>
-        World.FindFirst<Vidivore.Shop.ShopcartManager>(includeInactive: true)?.LoadShopcartList();
+    private void LoadShopcartList() => _shopcart?.LoadShopcartList();
 
     private void SetWebViewState(bool value)
     {
@@ -282,8 +284,7 @@ public sealed class LayerManager : Component
         _ = value;
     }
 
-    private void SendIdRequest() =>
-        World.FindFirst<Vidivore.Shop.ShopcartManager>(includeInactive: true)?.SendIdRequest();
+    private void SendIdRequest() => _shopcart?.SendIdRequest();
 
     private void StopAddressCheck()
     {

@@ -85,6 +85,7 @@ public sealed class ShopcartManager : Component
             info.SAF = item;
             var objectInfo = row.Get<ShopcartObjectInfo>() ?? row.Add<ShopcartObjectInfo>();
             objectInfo.ReferencedObject = placed;
+            objectInfo.Hand(ARManager, this);
             objectInfo.ItemPrice = item.price;
 
             sumPrice += item.price;
@@ -195,8 +196,9 @@ public sealed class ShopcartManager : Component
     }
 
     // Pictures come from the same asset folder the catalogue browser reads its local pictures from.
-    private string StorageBase =>
-        LocalURL ? World.FindFirst<LoadCategories>(includeInactive: true)?.AssetFolderURL ?? "" : Tools.ServerStorageURL;
+    private string StorageBase => LocalURL ? _assetFolder?.AssetFolderURL ?? "" : Tools.ServerStorageURL;
+
+    private LoadCategories? _assetFolder;
 
     private void EnsureStarted()
     {
@@ -207,6 +209,7 @@ public sealed class ShopcartManager : Component
         _started = true;
         ARManager ??= World.FindFirst<PlaceOnPlane>(includeInactive: true);
         imageLoader ??= World.FindFirst<ImageLoader>(includeInactive: true);
+        _assetFolder = World.FindFirst<LoadCategories>(includeInactive: true);
         initContentSize = Content?.Height ?? 0f;
     }
 

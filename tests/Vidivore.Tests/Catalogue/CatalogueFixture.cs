@@ -20,9 +20,17 @@ public sealed class CatalogueFixture
     public const float CardHeight = 300f;
     public const float ListContentHeight = 500f;
 
-    public CatalogueFixture(IWebRequests web, IImageDecoder? decoder = null)
+    /// <param name="web">The web requests the browser goes through.</param>
+    /// <param name="decoder">The picture decoder, when pictures are to be read.</param>
+    /// <param name="backend">The world's backend bases (API, storage); none set when null.</param>
+    public CatalogueFixture(IWebRequests web, IImageDecoder? decoder = null, (string Server, string Storage)? backend = null)
     {
         World = new World(new ManualClockSource());
+        if (backend is { } bases)
+        {
+            Tools.SetBackend(World, bases.Server, bases.Storage);
+        }
+
         World.Screen.Width = 1920;
         World.Screen.Height = 1080;
         World.Log.Sink = (severity, message) => Log.Add($"{severity}: {message}");
