@@ -9,6 +9,7 @@ using Vidivore.Desktop.Scripting;
 using Vidivore.Desktop.Text;
 using Vidivore.Engine;
 using Vidivore.Platform.Ar;
+using Vidivore.Setup;
 
 namespace Vidivore.Desktop;
 
@@ -60,7 +61,7 @@ public sealed class DesktopHost : IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, "Vidivore — планировщик площадок");
+        Raylib.InitWindow(width, height, Texts.WindowTitle);
         if (!Raylib.IsWindowReady())
         {
             throw new WindowUnavailableException("cannot open a window (is a display available? under CI use xvfb-run -a)");
@@ -343,7 +344,7 @@ public sealed class DesktopHost : IDisposable
         DrawTargetCameras();
         _ui.Draw(_world, _renderer.WhiteTexture, width, height, Now);
         _capture.ServeScreenReads();
-        var status = _session.Planes.Count == 0 && _session.Enabled ? "Поиск поверхности… медленно осмотритесь" : null;
+        var status = _session.Planes.Count == 0 && _session.Enabled ? Texts.ScanStatus : null;
         _toasts.Draw(_fonts, width, height, Now);
         _help.Draw(_fonts, width, height, status, box => CoversWidget(box, height));
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vidivore.Engine;
+using Vidivore.Setup;
 
 namespace Vidivore.Desktop;
 
@@ -53,7 +54,7 @@ public static class TestObjects
         var panel = Widget(world, canvasNode, "Panel", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-700, 30), new Vector2(-30, 250));
         panel.Add<Panel>().Color = new Color(0.08f, 0.12f, 0.16f, 0.75f);
         var label = Widget(world, panel, "Label", new Vector2(0, 1), new Vector2(1, 1), new Vector2(20, -110), new Vector2(-20, -10)).Add<Label>();
-        label.Text = "Качели «Солнышко» № 5 — 12 500 ₽ × 2, ±3 °C, 4 м²…";
+        label.Text = Texts.GlyphSample;
         label.FontSize = 30;
         label.TextAlign = Alignment.UpperLeft;
         var bar = Widget(world, panel, "Bar", new Vector2(0, 0), new Vector2(1, 0), new Vector2(20, 30), new Vector2(-200, 70)).Add<Vidivore.Engine.Image>();

@@ -1,28 +1,17 @@
 using System.Numerics;
 using Raylib_cs;
 using Vidivore.Desktop.Text;
+using Vidivore.Setup;
 
 namespace Vidivore.Desktop.Overlay;
 
 /// <summary>The permanent "F1 — справка" hint and the full list of controls that F1 shows and hides.</summary>
 public sealed class HelpOverlay
 {
-    public const string Hint = "F1 — справка";
+    public const string Hint = Texts.HelpHint;
 
     /// <summary>Control and what it does, as the README lists them.</summary>
-    public static readonly (string Keys, string Action)[] Controls =
-    [
-        ("Левая кнопка мыши", "палец: касание, перетаскивание"),
-        ("Shift + перетаскивание", "подъём: два пальца рядом, вверх или вниз"),
-        ("Ctrl + перетаскивание", "поворот: два пальца далеко, мышь вправо — по часовой"),
-        ("Колесо мыши, Alt + перетаскивание", "щипок двумя пальцами (масштаб)"),
-        ("W / S, ↑ / ↓", "идти вперёд / назад"),
-        ("A / D, ← / →", "шаг влево / вправо"),
-        ("Q / E", "повернуться влево / вправо"),
-        ("PageUp / PageDown", "наклонить камеру вверх / вниз"),
-        ("Esc, Backspace вне поля ввода", "кнопка «Назад»"),
-        ("F1", "показать или скрыть справку"),
-    ];
+    public static readonly (string Keys, string Action)[] Controls = Texts.HelpControls;
 
     public bool Visible { get; set; }
 
@@ -69,7 +58,7 @@ public sealed class HelpOverlay
         var x = (width - panelWidth) / 2;
         var y = (height - panelHeight) / 2;
         Raylib.DrawRectangleRounded(new Rectangle(x, y, panelWidth, panelHeight), 0.05f, 8, new Color(20, 28, 36, 225));
-        fonts.Draw("Управление", new Vector2(x + 2 * pad, y + 2 * pad), title, Color.White);
+        fonts.Draw(Texts.HelpTitle, new Vector2(x + 2 * pad, y + 2 * pad), title, Color.White);
         var row = y + title + 4 * pad;
         foreach (var (keys, action) in Controls)
         {

@@ -6,6 +6,30 @@ namespace Vidivore.Setup;
 /// </summary>
 public static class Texts
 {
+    // The desktop window, its help overlay and the AR scan status.
+    public const string WindowTitle = "Vidivore — планировщик площадок";
+    public const string HelpHint = "F1 — справка";
+    public const string HelpTitle = "Управление";
+    public const string ScanStatus = "Поиск поверхности… медленно осмотритесь";
+
+    /// <summary>The controls the help overlay lists: keys, and what they stand for.</summary>
+    public static readonly (string Keys, string Action)[] HelpControls =
+    [
+        ("Левая кнопка мыши", "палец: касание, перетаскивание"),
+        ("Shift + перетаскивание", "подъём: два пальца рядом, вверх или вниз"),
+        ("Ctrl + перетаскивание", "поворот: два пальца далеко, мышь вправо — по часовой"),
+        ("Колесо мыши, Alt + перетаскивание", "щипок двумя пальцами (масштаб)"),
+        ("W / S, ↑ / ↓", "идти вперёд / назад"),
+        ("A / D, ← / →", "шаг влево / вправо"),
+        ("Q / E", "повернуться влево / вправо"),
+        ("PageUp / PageDown", "наклонить камеру вверх / вниз"),
+        ("Esc, Backspace вне поля ввода", "кнопка «Назад»"),
+        ("F1", "показать или скрыть справку"),
+    ];
+
+    /// <summary>A line of the desktop's test objects that shows whether the font has every glyph the texts use.</summary>
+    public const string GlyphSample = "Качели «Солнышко» № 5 — 12 500 ₽ × 2, ±3 °C, 4 м²…";
+
     // Main screen.
     public const string AppName = "Vidivore";
     public const string AppTagline = "Планировщик детских площадок";

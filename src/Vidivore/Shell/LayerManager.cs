@@ -1,6 +1,7 @@
 using Vidivore.Engine;
 using Vidivore.Platform;
 using Vidivore.Scene;
+using Vidivore.Shop;
 
 namespace Vidivore.Shell;
 
@@ -62,10 +63,10 @@ public sealed class LayerManager : Component
         backButtonSelectorMenu ??= World.FindFirst<BackButtonSelectorMenu>(includeInactive: true);
         ARManager ??= World.FindFirst<PlaceOnPlane>(includeInactive: true);
         arSession ??= PlatformServices.Find(World)?.Get<IArSession>();
-        _shopcart ??= World.FindFirst<Vidivore.Shop.ShopcartManager>(includeInactive: true);
+        _shopcart ??= World.FindFirst<ShopcartManager>(includeInactive: true);
     }
 
-    private Vidivore.Shop.ShopcartManager? _shopcart;
+    private ShopcartManager? _shopcart;
 
     /// <summary>The catalogue button: slides the catalogue menu in and marks it open.</summary>
     public void OpenCategoryManager()

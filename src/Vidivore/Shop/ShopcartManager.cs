@@ -16,6 +16,19 @@ namespace Vidivore.Shop;
 /// </summary>
 public sealed class ShopcartManager : Component
 {
+    /// <summary>One order line: <c>p</c> is the catalogue item id, <c>q</c> the number of pieces.</summary>
+    public sealed class Item
+    {
+        public int p;
+        public int q;
+    }
+
+    /// <summary>The whole order, appended as JSON text to the shop's order address.</summary>
+    public sealed class Shopcart
+    {
+        public Item[] items = [];
+    }
+
     public RectTransform? Content;
     public Node? Layout;
     public Node? SafElement;
@@ -167,7 +180,7 @@ public sealed class ShopcartManager : Component
     /// <summary>The order text: one entry per catalogue id of the rows, with its number of pieces, ids in the order they first appear.</summary>
     public string BuildOrderJson()
     {
-        var counts = new List<Records.ShopcartManager.Item>();
+        var counts = new List<Item>();
         foreach (var row in placedElements)
         {
             if (!Node.Exists(row) || row.Get<SAFInformation>() is not { } info)
@@ -178,7 +191,7 @@ public sealed class ShopcartManager : Component
             var entry = counts.Find(e => e.p == id);
             if (entry is null)
             {
-                counts.Add(new Records.ShopcartManager.Item { p = id, q = 1 });
+                counts.Add(new Item { p = id, q = 1 });
             }
             else
             {
@@ -186,7 +199,7 @@ public sealed class ShopcartManager : Component
             }
         }
 
-        return RecordJson.Write(new Records.ShopcartManager.Shopcart { items = [.. counts] });
+        return RecordJson.Write(new Shopcart { items = [.. counts] });
     }
 
     private void ShowWebView(string url)
