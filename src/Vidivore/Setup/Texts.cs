@@ -30,6 +30,9 @@ public static class Texts
     /// <summary>A line of the desktop's test objects that shows whether the font has every glyph the texts use.</summary>
     public const string GlyphSample = "Качели «Солнышко» № 5 — 12 500 ₽ × 2, ±3 °C, 4 м²…";
 
+    // A control whose feature is not built yet.
+    public const string ComingSoon = "Скоро будет доступно";
+
     // Main screen.
     public const string AppName = "Vidivore";
     public const string AppTagline = "Планировщик детских площадок";

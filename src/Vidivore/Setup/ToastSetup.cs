@@ -28,6 +28,7 @@ public static class ToastSetup
         presenter.Bubble = bubble;
         presenter.Text = text;
         root.Add(presenter);
+        world.Services.Get<NotificationService>().ComingSoonMessage = Texts.ComingSoon;
         return presenter;
     }
 }

@@ -166,6 +166,12 @@ public sealed class LayerManager : Component
     /// <summary>The settings button: slides the settings panel in (ignored while it is still closing).</summary>
     public void OpenSettingsTab()
     {
+        if (!Node.Exists(settingsTab))
+        {
+            // The settings panel is not built yet: the gear says so instead of doing nothing.
+            Notifications.ShowComingSoon(World);
+            return;
+        }
         if (backButtonSettings is not null && backButtonSettings.InMovement)
         {
             return;
@@ -274,7 +280,8 @@ public sealed class LayerManager : Component
 
     private void LoadSavedPlaygrounds()
     {
-        // Filled in when the project library lands.
+        // Filled in when the project library lands; until then its button says so.
+        Notifications.ShowComingSoon(World);
     }
 
     private void LoadShopcartList() => _shopcart?.LoadShopcartList();

@@ -11,6 +11,9 @@ public sealed class NotificationService
     /// <summary>The presenter that shows the toasts; set by the presenter when it wakes, cleared when it goes.</summary>
     public ToastPresenter? Presenter { get; set; }
 
+    /// <summary>The notice for a control whose feature is not built yet (set-up).</summary>
+    public string ComingSoonMessage { get; set; } = "";
+
     /// <summary>Shows the message through the presenter; without one it only goes to <paramref name="log"/>.</summary>
     public void Show(string message, int duration, EngineLog log)
     {

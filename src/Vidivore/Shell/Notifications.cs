@@ -33,6 +33,16 @@ public static class Notifications
         _fallbackLog.Info($"Toast ({duration}): {message}");
     }
 
+    /// <summary>
+    /// Tells the user of <paramref name="world"/> that what they just pressed is not built yet, rather than
+    /// letting the control do nothing: the set-up's "coming soon" notice as a short toast.
+    /// </summary>
+    public static void ShowComingSoon(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ShowMessage(world, world.Services.Get<NotificationService>().ComingSoonMessage, Short);
+    }
+
     /// <summary>Shows <paramref name="message"/> as a toast of <paramref name="world"/>.</summary>
     public static void ShowMessage(World world, string message, int duration)
     {

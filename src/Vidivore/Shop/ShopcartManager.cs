@@ -204,8 +204,9 @@ public sealed class ShopcartManager : Component
 
     private void ShowWebView(string url)
     {
-        // Filled in when the shop web view lands.
+        // Filled in when the shop web view lands; until then ordering says so.
         _ = url;
+        Notifications.ShowComingSoon(World);
     }
 
     // Pictures come from the same asset folder the catalogue browser reads its local pictures from.
