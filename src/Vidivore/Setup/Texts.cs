@@ -86,6 +86,11 @@ public static class Texts
     public const string EditSelectNone = "Снять выбор";
     public const string PlacedCount = "На площадке:";
     public const string EditHint = "Коснитесь объекта, чтобы изменить его";
+    public const string DeleteAllQuestion = "Удалить все объекты?";
+
+    // Answers to a question.
+    public const string QuestionYes = "Да";
+    public const string QuestionNo = "Нет";
 
     // Shopping cart.
     public const string CartTitle = "Корзина";

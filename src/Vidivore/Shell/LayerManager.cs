@@ -57,8 +57,25 @@ public sealed class LayerManager : Component
 
     private bool PlacedItems => ARManager is not null && ARManager.ObjectsOnScene.Count > 0;
 
+    /// <summary>
+    /// Puts the panels this switchboard shows on their screen layers: the slide-in menus above the main screen
+    /// and its bars, the dialogs above them. Run at start and by the set-up once it has built the panels.
+    /// </summary>
+    public void ArrangeLayers()
+    {
+        foreach (var panel in new[] { categoryManager, savedPlaygroundManager, settingsTab, shopcartTab, webViewTab })
+        {
+            ScreenLayers.Place(panel, ScreenLayers.Panels);
+        }
+        foreach (var dialog in new[] { saveDialogMenu, saveErrorMenu, saveDeleteWarning, paymentSuccessScreen, paymentFailureScreen, DWGProoceedScreen })
+        {
+            ScreenLayers.Place(dialog, ScreenLayers.Dialogs);
+        }
+    }
+
     public override void Start()
     {
+        ArrangeLayers();
         // The menus start hidden, so the look-ups include inactive nodes.
         backButtonSelectorMenu ??= World.FindFirst<BackButtonSelectorMenu>(includeInactive: true);
         ARManager ??= World.FindFirst<PlaceOnPlane>(includeInactive: true);

@@ -1,8 +1,10 @@
+using Vidivore.Engine;
 using Vidivore.Setup;
+using Vidivore.Shell;
 
 namespace Vidivore.Tests.Setup;
 
-/// <summary>The main screen of the built scene as a user meets it: what its controls answer.</summary>
+/// <summary>The main screen of the built scene as a user meets it: its layers, what its controls answer.</summary>
 public sealed class MainScreenTests
 {
     [Fact]
@@ -15,5 +17,90 @@ public sealed class MainScreenTests
 
         Assert.Equal(Texts.ComingSoon, f.Parts.Toasts.CurrentMessage);
         Assert.True(f.Parts.MainScreen.SettingsButton.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void An_open_catalogue_covers_the_main_screen_chips_and_takes_the_touches_on_them(int width, int height)
+    {
+        using var f = new AppSceneFixture(width, height);
+        var hub = PlaceTwo(f);
+        f.Tap(f.Parts.MainScreen.CatalogueButton);
+        f.Run(0.6f);
+        var menu = f.Menu.Menu;
+        var chip = f.Named(EditPanelSetup.SelectAllChipName);
+        var itemChip = f.Named(EditPanelSetup.ItemMenuName);
+        Assert.True(chip.ActiveInHierarchy && itemChip.ActiveInHierarchy, "the chips stay shown under the open menu");
+
+        var items = new List<UiDrawItem>();
+        f.World.Ui.CollectDrawList(items);
+        var menuRect = menu.Get<RectTransform>()!.ScreenRect;
+        var firstOfMenu = items.FindIndex(i => i.Widget.Node.IsChildOf(menu));
+        var coveredAfterMenu = items.Skip(firstOfMenu)
+            .Where(i => !i.Widget.Node.IsChildOf(menu) && i.SortOrder < ScreenLayers.Toasts && i.ScreenRect.Overlaps(menuRect))
+            .Select(i => i.Widget.Node.Name);
+        Assert.Empty(coveredAfterMenu);
+
+        foreach (var covered in new[] { chip, itemChip })
+        {
+            var at = covered.Get<RectTransform>()!.ScreenRect.Center;
+            if (menuRect.Contains(at))
+            {
+                Assert.True(f.World.Ui.HitTest(at)!.Node.IsChildOf(menu), $"{covered.Name} is reached through the menu");
+                f.TapAt(at);
+            }
+        }
+        Assert.False(hub.IsAllSelected, "a tap on the menu over the select-all chip selects nothing");
+        Assert.Equal(2, hub.ObjectsOnScene.Count);
+    }
+
+    [Fact]
+    public void Deleting_everything_asks_first_and_only_a_yes_deletes()
+    {
+        using var f = new AppSceneFixture(1280, 720);
+        var hub = PlaceTwo(f);
+        var question = f.Parts.Questions;
+
+        f.Tap(f.Named(EditPanelSetup.SelectAllChipName));
+        Assert.True(hub.IsAllSelected);
+        f.Tap(f.Named(EditPanelSetup.DeleteButtonName));
+        Assert.True(question.IsOpen, "delete with everything selected asks");
+        Assert.Equal(Texts.DeleteAllQuestion, question.Question!.Text);
+        Assert.Equal(2, hub.ObjectsOnScene.Count);
+
+        // Nothing below the question answers while it waits: a tap on the delete button again hits the backdrop.
+        f.Tap(f.Named(EditPanelSetup.DeleteButtonName));
+        f.Tap(f.Named(QuestionSetup.NoButtonName));
+        Assert.False(question.IsOpen);
+        Assert.Equal(2, hub.ObjectsOnScene.Count);
+
+        f.Tap(f.Named(EditPanelSetup.DeleteButtonName));
+        f.Back();
+        Assert.False(question.IsOpen, "the back key answers no");
+        Assert.Equal(2, hub.ObjectsOnScene.Count);
+
+        f.Tap(f.Named(EditPanelSetup.DeleteButtonName));
+        f.Tap(f.Named(QuestionSetup.YesButtonName));
+        f.Frame();
+        Assert.Empty(hub.ObjectsOnScene);
+    }
+
+    /// <summary>Two items stand on the site as placement leaves them, and the main screen shows their chips.</summary>
+    private static Vidivore.Scene.PlaceOnPlane PlaceTwo(AppSceneFixture f)
+    {
+        f.Frame();
+        var hub = f.Parts.Hub;
+        foreach (var x in new[] { -1f, 1f })
+        {
+            var item = f.World.CreateNode("Качели");
+            item.Tag = "Object";
+            item.Position = new System.Numerics.Vector3(x, -1.5f, 2f);
+            hub.ObjectsOnScene.Add(item);
+        }
+        f.Parts.Layers.MainScreenState(true);
+        f.Frame();
+        return hub;
     }
 }
