@@ -7,7 +7,8 @@ namespace Vidivore.Setup;
 
 /// <summary>
 /// The yes/no question on the dialog layer: a dimmed backdrop over the whole window that takes every touch, a
-/// card with the question and the two answers; and the delete confirmation that asks it before everything goes.
+/// card with the question and the two answers; the delete confirmation that asks it before everything goes; and
+/// the back key's router, which answers the question first.
 /// </summary>
 public static class QuestionSetup
 {
@@ -44,6 +45,11 @@ public static class QuestionSetup
         confirmation.Hub = hub;
         confirmation.Questions = questions;
         confirmation.DeleteAllQuestion = Texts.DeleteAllQuestion;
+
+        var router = uiRoot.Add<BackKeyRouter>();
+        router.Hub = hub;
+        router.Questions = questions;
+        router.Layers = uiRoot.Get<LayerManager>();
         return (questions, confirmation);
     }
 

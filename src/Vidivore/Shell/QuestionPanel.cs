@@ -4,8 +4,8 @@ namespace Vidivore.Shell;
 
 /// <summary>
 /// A yes/no question on the dialog layer, over whatever is open. <see cref="Ask"/> shows it with its text and
-/// what a "yes" does; the yes and no buttons (bound by the set-up) and the back key (a "no") answer it and
-/// hide it. One question at a time: a new one replaces the one on screen.
+/// what a "yes" does; the yes and no buttons (bound by the set-up) and the back key (a "no", routed by the
+/// <see cref="BackKeyRouter"/>) answer it and hide it. One question at a time: a new one replaces the one on screen.
 /// </summary>
 public sealed class QuestionPanel : Component
 {
@@ -41,15 +41,6 @@ public sealed class QuestionPanel : Component
         if (yes)
         {
             action?.Invoke();
-        }
-    }
-
-    public override void Update()
-    {
-        // The back key is a "no"; the question is the top layer, so nothing else takes the key meanwhile.
-        if (IsOpen && World.Input.GetKeyDown(Key.Back))
-        {
-            Answer(false);
         }
     }
 }

@@ -87,6 +87,49 @@ public sealed class MainScreenTests
         Assert.Empty(hub.ObjectsOnScene);
     }
 
+    public static TheoryData<string, Action<AppSceneFixture>, BackKeyRouter.Route, bool> BackCases => new()
+    {
+        { "with nothing selected and nothing open the key does nothing here", _ => { }, BackKeyRouter.Route.None, false },
+        { "a selected item is let go as the done button does", SelectFirst, BackKeyRouter.Route.Selection, false },
+        { "everything selected is let go", f => f.Tap(f.Named(EditPanelSetup.SelectAllChipName)), BackKeyRouter.Route.Selection, false },
+        { "an open catalogue takes the key before the selection", f => { SelectFirst(f); f.Parts.Layers.OpenCategoryManager(); }, BackKeyRouter.Route.Menu, true },
+        { "an open cart takes the key before the selection", f => { SelectFirst(f); f.Parts.Layers.OpenShopcart(); }, BackKeyRouter.Route.Menu, true },
+        {
+            "an open question takes the key first and only answers no",
+            f => { f.Tap(f.Named(EditPanelSetup.SelectAllChipName)); f.Tap(f.Named(EditPanelSetup.DeleteButtonName)); },
+            BackKeyRouter.Route.Question, true
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(BackCases))]
+    public void The_back_key_goes_to_the_question_then_the_open_menu_then_the_selection(string name, Action<AppSceneFixture> arrange, BackKeyRouter.Route route, bool stillSelected)
+    {
+        _ = name;
+        using var f = new AppSceneFixture(1280, 720);
+        var hub = PlaceTwo(f);
+        arrange(f);
+        f.Frame();
+        var router = f.Parts.UiRoot.Get<BackKeyRouter>()!;
+
+        f.Back();
+
+        Assert.Equal(route, router.LastRoute);
+        Assert.Equal(stillSelected, hub.editMode || hub.IsAllSelected);
+        Assert.False(f.Parts.Questions.IsOpen);
+        Assert.Equal(2, hub.ObjectsOnScene.Count);
+    }
+
+    /// <summary>Selects the first item as a tap on it does.</summary>
+    private static void SelectFirst(AppSceneFixture f)
+    {
+        var hub = f.Parts.Hub;
+        hub.activeObject = hub.ObjectsOnScene[0];
+        hub.editMode = true;
+        f.Parts.Layers.EditModeState(true);
+        f.Parts.Layers.MainScreenState(false);
+    }
+
     /// <summary>Two items stand on the site as placement leaves them, and the main screen shows their chips.</summary>
     private static Vidivore.Scene.PlaceOnPlane PlaceTwo(AppSceneFixture f)
     {
