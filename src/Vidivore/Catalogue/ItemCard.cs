@@ -19,6 +19,20 @@ public sealed class ItemCard : Component
     public Label? PriceText;
     public Image? Picture;
 
+    /// <summary>
+    /// The lines below the description (size, provider, vendor code), set up for a description of
+    /// <see cref="DescriptionLines"/> lines; a shorter one pulls them up, so no empty line is left before the size.
+    /// </summary>
+    public RectTransform[] FollowDescription = [];
+
+    /// <summary>The lines the description's box holds as set up.</summary>
+    public int DescriptionLines = 2;
+
+    /// <summary>The height of one description line, reference pixels.</summary>
+    public float DescriptionLineHeight;
+
+    private float _pulledUp;
+
     /// <summary>Writes the item's texts into the card's labels.</summary>
     public void Fill(DatabaseStructure.Item item, ItemLabels labels)
     {
@@ -30,6 +44,36 @@ public sealed class ItemCard : Component
         Set(ProviderText, labels.ProviderText(item));
         Set(VendorCodeText, labels.VendorCodeText(item));
         Set(PriceText, labels.PriceText(item.price));
+        FitDescription();
+    }
+
+    private void FitDescription()
+    {
+        if (!Exists(DescriptionText) || DescriptionLineHeight <= 0f)
+        {
+            return;
+        }
+        // Measured at the size the text is drawn on the window, in its box there, as the host wraps it.
+        var text = DescriptionText.Text;
+        var width = DescriptionText.ScreenRect.Width;
+        var used = string.IsNullOrWhiteSpace(text) ? 0
+            : width <= 0f ? DescriptionLines
+            : Math.Min(DescriptionLines, World.Ui.CountLines(text, DescriptionText.PixelFontSize, width));
+        var pull = (DescriptionLines - used) * DescriptionLineHeight;
+        var delta = pull - _pulledUp;
+        if (delta == 0f)
+        {
+            return;
+        }
+        _pulledUp = pull;
+        foreach (var rect in FollowDescription)
+        {
+            if (Exists(rect))
+            {
+                rect.OffsetMin += new System.Numerics.Vector2(0f, delta);
+                rect.OffsetMax += new System.Numerics.Vector2(0f, delta);
+            }
+        }
     }
 
     private static void Set(Label? label, string text)

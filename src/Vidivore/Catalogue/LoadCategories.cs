@@ -167,6 +167,50 @@ public sealed class LoadCategories : Component
     public IEnumerator<Wait?> LoadCategory(string url, string tabName, Type type, int page, int index, List<string> filters) =>
         Guarded(LoadCategorySteps(url, tabName, type, page, index, filters));
 
+    /// <summary>The name a search load is filed under; the results panel is no item tab.</summary>
+    public const string SearchTabName = "//search";
+
+    /// <summary>
+    /// The search field's entry: shows the results panel on top of the menu's stack and fills it with the items
+    /// of the whole catalogue that match the query's words (see <see cref="SearchMatcher"/>); an empty query
+    /// takes the results panel away again. Earlier results are cleared first.
+    /// </summary>
+    public void Search(string query)
+    {
+        var words = (query ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
+        foreach (var card in searchQuerry)
+        {
+            World.Destroy(card);
+        }
+        searchQuerry.Clear();
+        if (Exists(SearchContent))
+        {
+            SearchContent.SetHeight(searchContentInitSize);
+        }
+        var menu = backButtonSelectorMenu;
+        var shown = Node.Exists(SearchScrollView) && menu is not null && menu.LastNonLoadingLayer() == SearchScrollView;
+        if (words.Count == 0)
+        {
+            if (shown)
+            {
+                menu!.Back();
+            }
+            return;
+        }
+
+        if (!shown && Node.Exists(SearchScrollView))
+        {
+            menu?.AddToLayers(SearchScrollView);
+            SearchScrollView.SetActive(true);
+            menu?.ChangeTitle();
+        }
+        if (SearchNumber is not null)
+        {
+            SearchNumber.Text = "0";
+        }
+        StartTask(LoadCategory(AllSafURL, SearchTabName, Type.Search, 0, 0, words));
+    }
+
     /// <summary>The page buttons of category tabs: next page when <paramref name="right"/>, else the previous one.</summary>
     public void ChangePage(bool right)
     {
@@ -275,9 +319,9 @@ public sealed class LoadCategories : Component
 
         var answer = new CatalogueClient.TextAnswer();
         yield return Wait.Routine(Client.Fetch(url, answer));
-        if (type != Type.Search && _tabLoad.GetValueOrDefault(tabName) != load)
+        if (_tabLoad.GetValueOrDefault(tabName) != load)
         {
-            // A newer load of this tab was started meanwhile; it fills the tab and closes the panel.
+            // A newer load of this tab (or a newer search) was started meanwhile; it fills the tab and closes the panel.
             yield break;
         }
 

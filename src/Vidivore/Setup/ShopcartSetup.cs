@@ -61,18 +61,11 @@ public static class ShopcartSetup
         var cart = panel.Add<ShopcartManager>();
 
         var list = Widgets.Stretch(world, "Scroll View", panel, bottom: FooterHeight, top: HeaderHeight);
-        var scroll = list.Add<ScrollView>();
-        scroll.Horizontal = false;
-        scroll.Vertical = true;
         // Room under the last row, so it can scroll up above the safety note that lies over the list's foot.
-        var content = Widgets.Rect(world, "Content", list, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -ListPadding - WarningRoom), Vector2.Zero, new Vector2(0.5f, 1f));
-        var contentRect = content.Get<RectTransform>()!;
-        scroll.Content = contentRect;
-        var layoutNode = Widgets.Stretch(world, "Layout", content);
-        var layout = layoutNode.Add<VerticalLayout>();
+        var (_, contentRect, layout) = Widgets.VerticalList(world, list, ListPadding + WarningRoom);
         layout.PaddingTop = ListPadding;
         layout.PaddingBottom = ListPadding;
-        layout.ChildForceExpand = true;
+        var layoutNode = layout.Node;
 
         var empty = Widgets.Stretch(world, "Empty Hint", list, top: 80f, bottom: 80f);
         var emptyIcon = Widgets.Box(world, "Icon", empty, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(150f));

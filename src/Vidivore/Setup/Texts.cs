@@ -46,6 +46,8 @@ public static class Texts
     public const string PagePlaceholder = "1/1";
     public const string WholeListShown = "Все товары поставщика на одной странице";
     public const string ChooseItem = "Выбрать";
+    public const string SearchPlaceholder = "Поиск";
+    public const string SearchTitle = "Поиск";
 
     // Loading and error panel.
     public const string Loading = "Загрузка…";
