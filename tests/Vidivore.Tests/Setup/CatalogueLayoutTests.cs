@@ -73,6 +73,46 @@ public sealed class CatalogueLayoutTests(BackendFixture backend) : IClassFixture
         Assert.True(f.Parts.Hub.placeMode);
     }
 
+    [Fact]
+    public void The_search_field_lists_the_matching_items_and_back_returns_to_the_lists()
+    {
+        using var f = new AppSceneFixture(1280, 720, backend: _bases);
+        f.WaitForCategories();
+        f.Parts.Layers.OpenCategoryManager();
+        f.Run(0.5f);
+        var browser = f.Menu.Catalogue;
+        var field = f.Named(CatalogueMenuSetup.SearchFieldName).Get<TextInput>()!;
+
+        f.Tap(field.Node);
+        Assert.True(field.IsEditing);
+        field.Text = "Горка";
+        f.Frame(null, Key.Enter);
+        f.RunUntil(() => !browser.InLoading && !f.Menu.LoadingScreen.ActiveSelf);
+
+        // The rule looks in the name, the description, the provider and the vendor code.
+        var found = browser.searchQuerry.Select(c => c.Get<Vidivore.NodeRecords.SAFInformation>()!.SAF).ToList();
+        Assert.Contains(found, i => i.name.StartsWith("Горка", StringComparison.Ordinal));
+        Assert.All(found, i => Assert.Contains("горк", (i.name + i.description + i.providerName + i.vendorCode).ToLowerInvariant(), StringComparison.Ordinal));
+        Assert.Equal(found.Count.ToString(System.Globalization.CultureInfo.CurrentCulture), browser.SearchNumber!.Text);
+        Assert.True(browser.SearchScrollView!.ActiveSelf);
+        Assert.Equal(Texts.SearchTitle, f.Menu.Title.Text);
+        Assert.Same(field, f.Parts.Loading.lastClickedInputField);
+
+        // A second search replaces the results; going back leaves the results panel.
+        field.BeginEdit();
+        field.Text = "качели";
+        field.StopEdit();
+        f.RunUntil(() => !browser.InLoading && !f.Menu.LoadingScreen.ActiveSelf);
+        Assert.NotEmpty(browser.searchQuerry);
+        Assert.All(browser.searchQuerry, c => Assert.DoesNotContain("Горка", c.Get<Vidivore.NodeRecords.SAFInformation>()!.SAF.name, StringComparison.Ordinal));
+        Assert.Equal(2, f.Menu.LayerStack.Layers.Count);
+        f.Back();
+        f.Frame();
+        Assert.False(browser.SearchScrollView.ActiveSelf);
+        Assert.Equal(Texts.CatalogueTitle, f.Menu.Title.Text);
+        Assert.True(f.Menu.LayerStack.MenuState);
+    }
+
     [Theory]
     [InlineData("a one-line description pulls the lines below it up by a line", "Фигура из фанеры на стальной пружине.", 1)]
     [InlineData("no description pulls them up by both lines", "", 2)]
