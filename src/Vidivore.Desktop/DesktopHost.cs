@@ -75,6 +75,8 @@ public sealed class DesktopHost : IDisposable
         _renderer.FogColor = _scenery.HorizonColor;
         _ui = new UiPainter(_resources, _fonts);
         world.Capture = _capture;
+        // Widths scale with the font size, so measuring at the reference size gives reference pixels.
+        world.Ui.TextWidth = (text, size) => _fonts.Measure(text, size).X;
         world.Screen.Width = Raylib.GetScreenWidth();
         world.Screen.Height = Raylib.GetScreenHeight();
     }

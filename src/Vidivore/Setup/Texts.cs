@@ -22,6 +22,8 @@ public static class Texts
     public const string PagePlaceholder = "1/1";
     public const string WholeListShown = "Все товары поставщика на одной странице";
     public const string ChooseItem = "Выбрать";
+    public const string SearchPlaceholder = "Поиск";
+    public const string SearchTitle = "Поиск";
 
     // Loading and error panel.
     public const string Loading = "Загрузка…";
@@ -71,6 +73,12 @@ public static class Texts
 
     // Safety zones: the main screen's badge while a zone is violated says what the cart says.
     public const string ZoneWarningBadge = CartIntersectionWarning;
+
+    public const string DeleteAllQuestion = "Удалить все объекты?";
+
+    // Answers to a question.
+    public const string QuestionYes = "Да";
+    public const string QuestionNo = "Нет";
 
     // Shopping cart.
     public const string CartTitle = "Корзина";

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vidivore.Catalogue;
 using Vidivore.Engine;
 using Vidivore.Platform;
 using Vidivore.Platform.Ar;
@@ -19,9 +20,16 @@ public sealed class AppSceneFixture : IDisposable
 
     private readonly HttpWebRequests _web = new();
 
-    public AppSceneFixture(int width = 1920, int height = 1080)
+    /// <param name="width">The window's width in pixels.</param>
+    /// <param name="height">The window's height in pixels.</param>
+    /// <param name="backend">The world's backend bases (API, storage); none set when null.</param>
+    public AppSceneFixture(int width = 1920, int height = 1080, (string Server, string Storage)? backend = null)
     {
         World = new World(new ManualClockSource());
+        if (backend is { } bases)
+        {
+            Tools.SetBackend(World, bases.Server, bases.Storage);
+        }
         World.Screen.Width = width;
         World.Screen.Height = height;
         World.Log.Sink = null;
@@ -93,7 +101,7 @@ public sealed class AppSceneFixture : IDisposable
 
     /// <summary>The item cards of a tab.</summary>
     public List<Node> TabCards(string tab) =>
-        [.. Menu.Catalogue.ItemTabs[tab].GetChild(0).GetChild(0).GetChild(0).Children];
+        [.. Menu.Catalogue.ItemTabs[tab].Get<ItemTabView>()!.Layout!.Children];
 
     public static string Text(Node card, int child) => card.GetChild(child).Get<Label>()!.Text;
 }
