@@ -42,7 +42,7 @@ public static class Texts
     public const string ChooseObjectLabel = "Выберите объект";
 
     // Placing an item.
-    public const string PlaceHint = "Наведите камеру на площадку и коснитесь экрана,\nчтобы поставить оборудование";
+    public const string PlaceHint = "Наведите камеру на площадку и коснитесь места,\nкуда поставить оборудование";
     public const string CancelPlacement = "Отмена";
 
     // Placement progress and project restore messages.
@@ -55,7 +55,7 @@ public static class Texts
     // Model scale and measuring flags.
     public const string ScaleButtonCaption = "Масштаб";
     public const string FlagButtonCaption = "Флажок";
-    public const string FlagHint = "Наведите центр экрана на землю и коснитесь экрана, чтобы поставить флажок";
+    public const string FlagHint = "Коснитесь земли там, где нужно поставить флажок";
     public const string FlagCancel = "Отмена";
 
     /// <summary>The unit after a flag's measured distance ("2,00 м").</summary>
