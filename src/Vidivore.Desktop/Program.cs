@@ -1,6 +1,8 @@
 using Vidivore.Desktop.Scripting;
 using Vidivore.Engine;
+using Vidivore.Platform;
 using Vidivore.Platform.Ar;
+using Vidivore.Platform.Location;
 using Vidivore.Setup;
 
 namespace Vidivore.Desktop;
@@ -78,6 +80,8 @@ public static class Program
         host.CenterAim = options.CenterAim;
         var parts = AppScene.Build(world, session, dataDirectory, backend.FallbackModel);
         backend.ShowStartFailure(parts);
+        using var location = DeviceLocationService.ForDesktop(options.Location, line => Console.Error.WriteLine($"Location: {line}"));
+        parts.Platform.Register<ILocationService>(location).Register<ICompass>(location);
         if (options.TestObjects)
         {
             TestObjects.Build(world);

@@ -76,6 +76,7 @@ public static class SceneSetup
         SurfaceMaterialSetup.Build(parts);
         ShopcartSetup.Build(parts);
         SunSetup.Build(parts);
+        GeoSetup.Build(parts);
         world.Log.Info("Scene set up");
         return parts;
     }
