@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Vidivore.Platform;
 using Vidivore.Platform.Location;
 
@@ -8,15 +6,6 @@ namespace Vidivore.Tests.Location;
 /// <summary>The desktop's location service: its sources in order of preference and its fall-backs.</summary>
 public sealed class DeviceLocationServiceTests
 {
-    private static int ClosedPort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
-
     private static async Task<LocationServiceStatus> Settled(DeviceLocationService service)
     {
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(15);
@@ -32,7 +21,7 @@ public sealed class DeviceLocationServiceTests
     {
         var log = new List<string>();
         using var service = new DeviceLocationService(
-            [new GeoClueLocationSource(), new GpsdLocationSource(port: ClosedPort()), new FixedLocationSource(new LocationReading(52.52, 13.405, 270))],
+            [new GeoClueLocationSource(), new GpsdLocationSource(port: Loopback.ClosedPort()), new FixedLocationSource(new LocationReading(52.52, 13.405, 270))],
             line => { lock (log) { log.Add(line); } });
 
         service.Start();
@@ -78,7 +67,7 @@ public sealed class DeviceLocationServiceTests
     public async Task When_nothing_answers_the_service_fails_and_can_be_started_again()
     {
         using var service = new DeviceLocationService(
-            [new GpsdLocationSource(port: ClosedPort()), new FixedLocationSource(new LocationReading(double.NaN, 10))]);
+            [new GpsdLocationSource(port: Loopback.ClosedPort()), new FixedLocationSource(new LocationReading(double.NaN, 10))]);
 
         service.Start();
         Assert.Equal(LocationServiceStatus.Failed, await Settled(service));

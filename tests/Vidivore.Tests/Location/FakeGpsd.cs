@@ -33,46 +33,35 @@ internal sealed class FakeGpsd : IAsyncDisposable
     public static string Tpv(string lat, string lon, int mode = 3) =>
         $"{{\"class\":\"TPV\",\"device\":\"/dev/ttyACM0\",\"mode\":{mode},\"time\":\"2026-05-01T10:00:00.000Z\",\"lat\":{lat},\"lon\":{lon},\"alt\":150.2,\"track\":12.5,\"speed\":0.1}}\n";
 
-    private async Task Serve(string reports, bool holdOpen)
+    private Task Serve(string reports, bool holdOpen) => Loopback.Serve(_listener, _stop.Token, client => Session(client, reports, holdOpen), oneAtATime: true);
+
+    private async Task Session(TcpClient client, string reports, bool holdOpen)
     {
-        while (!_stop.IsCancellationRequested)
+        using (client)
         {
-            TcpClient client;
             try
             {
-                client = await _listener.AcceptTcpClientAsync(_stop.Token);
-            }
-            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
-            {
-                return;
-            }
-
-            using (client)
-            {
-                try
+                var stream = client.GetStream();
+                await stream.WriteAsync(Encoding.ASCII.GetBytes(Version), _stop.Token);
+                using var reader = new StreamReader(stream, Encoding.ASCII, leaveOpen: true);
+                var watch = await reader.ReadLineAsync(_stop.Token);
+                lock (Requests)
                 {
-                    var stream = client.GetStream();
-                    await stream.WriteAsync(Encoding.ASCII.GetBytes(Version), _stop.Token);
-                    using var reader = new StreamReader(stream, Encoding.ASCII, leaveOpen: true);
-                    var watch = await reader.ReadLineAsync(_stop.Token);
-                    lock (Requests)
-                    {
-                        Requests.Add(watch ?? "");
-                    }
-                    var answer = "{\"class\":\"DEVICES\",\"devices\":[{\"class\":\"DEVICE\",\"path\":\"/dev/ttyACM0\",\"driver\":\"u-blox\"}]}\n"
-                        + "{\"class\":\"WATCH\",\"enable\":true,\"json\":true,\"nmea\":false,\"raw\":0,\"scaled\":false}\n"
-                        + reports;
-                    await stream.WriteAsync(Encoding.UTF8.GetBytes(answer), _stop.Token);
-                    await stream.FlushAsync(_stop.Token);
-                    if (holdOpen)
-                    {
-                        await Task.Delay(Timeout.Infinite, _stop.Token);
-                    }
+                    Requests.Add(watch ?? "");
                 }
-                catch (Exception e) when (e is OperationCanceledException or IOException or SocketException)
+                var answer = "{\"class\":\"DEVICES\",\"devices\":[{\"class\":\"DEVICE\",\"path\":\"/dev/ttyACM0\",\"driver\":\"u-blox\"}]}\n"
+                    + "{\"class\":\"WATCH\",\"enable\":true,\"json\":true,\"nmea\":false,\"raw\":0,\"scaled\":false}\n"
+                    + reports;
+                await stream.WriteAsync(Encoding.UTF8.GetBytes(answer), _stop.Token);
+                await stream.FlushAsync(_stop.Token);
+                if (holdOpen)
                 {
-                    // The client went away or the server is stopping.
+                    await Task.Delay(Timeout.Infinite, _stop.Token);
                 }
+            }
+            catch (Exception e) when (e is OperationCanceledException or IOException or SocketException)
+            {
+                // The client went away or the server is stopping.
             }
         }
     }

@@ -1,4 +1,3 @@
-using System.Net;
 using System.Net.Sockets;
 using Vidivore.Platform.Location;
 
@@ -51,11 +50,6 @@ public sealed class GpsdLocationSourceTests
     [Fact]
     public async Task No_daemon_fails_at_once_with_the_reason()
     {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-
-        await Assert.ThrowsAnyAsync<SocketException>(() => new GpsdLocationSource(port: port).RunAsync(_ => { }, CancellationToken.None));
+        await Assert.ThrowsAnyAsync<SocketException>(() => new GpsdLocationSource(port: Loopback.ClosedPort()).RunAsync(_ => { }, CancellationToken.None));
     }
 }
