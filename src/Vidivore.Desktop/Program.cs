@@ -1,6 +1,9 @@
 using Vidivore.Desktop.Scripting;
 using Vidivore.Engine;
+using Vidivore.Platform;
 using Vidivore.Platform.Ar;
+using Vidivore.Platform.Location;
+using Vidivore.Platform.Tiles;
 using Vidivore.Setup;
 
 namespace Vidivore.Desktop;
@@ -79,6 +82,11 @@ public static class Program
         host.CenterAim = options.CenterAim;
         var parts = AppScene.Build(world, session, dataDirectory, backend.FallbackModel);
         backend.ShowStartFailure(parts);
+        using var location = DeviceLocationService.ForDesktop(options.Location, line => Console.Error.WriteLine($"Location: {line}"));
+        parts.Platform.Register<ILocationService>(location).Register<ICompass>(location);
+        using var tiles = new TileCache(Path.Combine(Path.GetDirectoryName(DataFolders.BundleCache())!, "tiles"), new MapTileSource(
+            $"{backend.BaseAddress}tiles/aerial/{{z}}/{{x}}/{{y}}.png", $"{backend.BaseAddress}tiles/scheme/{{z}}/{{x}}/{{y}}.png", Texts.TilesAttribution));
+        parts.Platform.Register<IMapTiles>(tiles);
         if (options.TestObjects)
         {
             TestObjects.Build(world);

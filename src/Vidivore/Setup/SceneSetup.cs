@@ -78,6 +78,7 @@ public static class SceneSetup
         SurfaceMaterialSetup.Build(parts);
         ShopcartSetup.Build(parts);
         SunSetup.Build(parts);
+        GeoSetup.Build(parts);
         // Whatever the builders added to the UI root, every panel now sits on its layer.
         layers.ArrangeLayers();
         world.Log.Info("Scene set up");

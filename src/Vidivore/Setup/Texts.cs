@@ -92,6 +92,12 @@ public static class Texts
     public const string CartCoveredAreaLabel = "Площадь покрытия";
     public const string CartAreaUnitsLabel = "м²";
 
+    // Location and map tiles.
+    public const string LocationUnknown = "Местоположение не определено — используется {0}";
+    public const string DefaultPlace = "место по умолчанию: Москва";
+    public const string TilesAttribution = "Карта: встроенный сервер плана участка";
+    public const string TilesUnavailable = "Карта недоступна: сервер плиток не отвечает или присылает не изображения. Показаны сохранённые плитки.";
+
     // Desktop window: its title, the status line, the help overlay (F1) and the host's own settings.
     public const string WindowTitle = "Vidivore — планировщик площадок";
     public const string SearchingForSurface = "Поиск поверхности… медленно осмотритесь";

@@ -6,6 +6,7 @@ using Vidivore.Platform.Ar;
 using Vidivore.Platform.Http;
 using Vidivore.Platform.Imaging;
 using Vidivore.Setup;
+using Vidivore.Tests.Location;
 
 namespace Vidivore.Tests.Setup;
 
@@ -23,7 +24,8 @@ public sealed class AppSceneFixture : IDisposable
     /// <param name="width">The window's width in pixels.</param>
     /// <param name="height">The window's height in pixels.</param>
     /// <param name="backend">The world's backend bases (API, storage); none set when null.</param>
-    public AppSceneFixture(int width = 1920, int height = 1080, (string Server, string Storage)? backend = null)
+    /// <param name="knowsLocation">Whether a location service answers with a fix; without one the scene falls back to the default place and says so.</param>
+    public AppSceneFixture(int width = 1920, int height = 1080, (string Server, string Storage)? backend = null, bool knowsLocation = true)
     {
         World = new World(new ManualClockSource());
         if (backend is { } bases)
@@ -38,10 +40,19 @@ public sealed class AppSceneFixture : IDisposable
         services.Register<IArSession>(Session);
         services.Register<IWebRequests>(_web);
         services.Register<IImageDecoder>(new StbImageDecoder());
+        // A machine that knows where it is, so the "location unknown" toast does not stand in front of what a test looks at.
+        Location = new FakeLocationService(World) { Enabled = true, Fix = new((float)SunSetup.DefaultLatitude, (float)SunSetup.DefaultLongitude) };
+        if (knowsLocation)
+        {
+            services.Register<ILocationService>(Location).Register<ICompass>(Location);
+        }
         Parts = SceneSetup.Build(World, services);
     }
 
     public World World { get; }
+
+    /// <summary>The scene's location service: a fix at once, unless a test says otherwise before the first frame.</summary>
+    internal FakeLocationService Location { get; }
 
     public SimulatedArSession Session { get; } = new();
 
