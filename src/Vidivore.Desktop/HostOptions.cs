@@ -6,7 +6,7 @@ namespace Vidivore.Desktop;
 public sealed record HostOptions
 {
     public const string Usage = """
-        usage: Vidivore.Desktop [--window WxH] [--data DIR] [--backend URL] [--script FILE] [--time "YYYY-MM-DD HH:MM"] [--center-aim]
+        usage: Vidivore.Desktop [--window WxH] [--data DIR] [--backend URL] [--script FILE] [--time "YYYY-MM-DD HH:MM"] [--center-aim] [--stats FILE]
           --window WxH    window size in pixels (default 1600x900)
           --data DIR      persistent data folder (default $XDG_DATA_HOME/Vidivore, else ~/.local/share/Vidivore)
           --backend URL   use this backend instead of starting the embedded one
@@ -14,6 +14,7 @@ public sealed record HostOptions
           --time "YYYY-MM-DD HH:MM"
                           start the sun's clock at this local time of the site instead of the machine's clock
           --center-aim    aim with the middle of the screen instead of the mouse pointer (F4 switches)
+          --stats FILE    write one line of frame statistics per frame to FILE (CSV) and log a summary at the end
           --test-objects  add a few test meshes and widgets (for checking the drawing)
         """;
 
@@ -34,6 +35,9 @@ public sealed record HostOptions
 
     /// <summary>Aim with the middle of the screen (the phone's reticle) instead of the mouse pointer.</summary>
     public bool CenterAim { get; init; }
+
+    /// <summary>Where to write a line of frame statistics per frame (CSV), or null.</summary>
+    public string? StatsPath { get; init; }
 
     /// <summary>Adds the renderer's test objects to the world (a developer aid, off by default).</summary>
     public bool TestObjects { get; init; }
@@ -93,6 +97,9 @@ public sealed record HostOptions
                     break;
                 case "--script":
                     options = options with { ScriptPath = value };
+                    break;
+                case "--stats":
+                    options = options with { StatsPath = value };
                     break;
                 case "--time":
                     options = options with { StartTime = ParseTime(value) };

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -86,6 +87,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public Texture2D WhiteTexture => _white;
 
+    /// <summary>Draw calls, triangles and shadow passes since the host last reset them.</summary>
+    public RenderCounters Counters { get; } = new();
+
+    /// <summary>
+    /// Waits for the GL around the shadow pass so that its time is the pass's own, not its queueing; on while the
+    /// frame statistics are.
+    /// </summary>
+    public bool SyncTimings { get; set; }
+
     /// <summary>Items drawn in the last call (after culling), for statistics.</summary>
     public int DrawnCount { get; private set; }
 
@@ -117,7 +127,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         var shadows = light.Shadows && light.ShadowStrength > 0;
         if (shadows)
         {
+            if (SyncTimings)
+            {
+                GlSync.Finish();
+            }
+
+            var started = Stopwatch.GetTimestamp();
             lightVp = RenderShadowMap(view, light, items);
+            if (SyncTimings)
+            {
+                GlSync.Finish();
+            }
+
+            Counters.CountShadowPass(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             if (target is { } t)
             {
                 Raylib.BeginTextureMode(t);
@@ -237,7 +259,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (item.OutlineThrough && item.OutlineColor.W > 0 && item.OutlineWidth > 0)
                 {
                     _flatMaterial.Maps[0].Color = ToColor(item.OutlineColor);
-                    Raylib.DrawMesh(item.Mesh.Mesh, _flatMaterial, Matrix4x4.Transpose(item.Model));
+                    DrawMesh(item.Mesh, _flatMaterial, item.Model);
                 }
             }
         }
@@ -308,7 +330,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 SetFloat(_locOutline, width, ref _outline);
                 _litMaterial.Maps[0].Color = ToColor(item.OutlineColor);
                 _litMaterial.Maps[0].Texture = _white;
-                Raylib.DrawMesh(item.Mesh.Mesh, _litMaterial, Matrix4x4.Transpose(item.Model));
+                DrawMesh(item.Mesh, _litMaterial, item.Model);
             }
         }
 
@@ -331,19 +353,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (item.DoubleSided)
         {
             Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMesh(item.Mesh.Mesh, _litMaterial, Matrix4x4.Transpose(item.Model));
+            DrawMesh(item.Mesh, _litMaterial, item.Model);
             Rlgl.EnableBackfaceCulling();
         }
         else if (item.Model.GetDeterminant() < 0)
         {
             // A mirroring scale turns the winding over, so the other faces are the front ones.
             Rlgl.SetCullFace(0);
-            Raylib.DrawMesh(item.Mesh.Mesh, _litMaterial, Matrix4x4.Transpose(item.Model));
+            DrawMesh(item.Mesh, _litMaterial, item.Model);
             Rlgl.SetCullFace(1);
         }
         else
         {
-            Raylib.DrawMesh(item.Mesh.Mesh, _litMaterial, Matrix4x4.Transpose(item.Model));
+            DrawMesh(item.Mesh, _litMaterial, item.Model);
         }
     }
 
@@ -401,12 +423,12 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (item.DoubleSided)
                 {
                     Rlgl.DisableBackfaceCulling();
-                    Raylib.DrawMesh(item.Mesh.Mesh, _depthMaterial, Matrix4x4.Transpose(item.Model));
+                    DrawMesh(item.Mesh, _depthMaterial, item.Model);
                     Rlgl.EnableBackfaceCulling();
                 }
                 else
                 {
-                    Raylib.DrawMesh(item.Mesh.Mesh, _depthMaterial, Matrix4x4.Transpose(item.Model));
+                    DrawMesh(item.Mesh, _depthMaterial, item.Model);
                 }
             }
         }
@@ -414,6 +436,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         return lightView.ViewProjection;
+    }
+
+    private void DrawMesh(GpuMesh mesh, Material material, in Matrix4x4 model)
+    {
+        Counters.CountDraw(mesh.TriangleCount);
+        Raylib.DrawMesh(mesh.Mesh, material, Matrix4x4.Transpose(model));
     }
 
     private void SetFloat(int location, float value, ref float cached)
