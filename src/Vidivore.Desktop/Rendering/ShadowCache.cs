@@ -6,7 +6,7 @@ namespace Vidivore.Desktop.Rendering;
 /// Decides when the shadow map must be drawn again and from where. The map is kept between frames: it is drawn
 /// again only when a caster moved, was added or removed, or changed its mesh or sides, when the light turned
 /// by more than <see cref="TurnDegrees"/>, or when the box it covers has to move. The box is fitted to the
-/// casters in the light's frame (snapped to whole metres, so small changes inside it keep it); along an axis
+/// casters' world box seen in the light's frame (snapped to whole metres, so small changes inside it keep it); along an axis
 /// where the casters spread wider than <see cref="MaxExtent"/>, it is a window round the point the view looks
 /// at instead, which moves in steps of half the shadow range, so walking redraws the map only now and then.
 /// Holds no GL state, so its decisions can be checked without a window.
@@ -90,18 +90,25 @@ public sealed class ShadowCache
 
     private LightBox Fit(List<Caster> casters, Vector3 direction, Vector3 focus, float range)
     {
+        // The casters' world box, turned into the light's frame: the same box whether the casters come as many
+        // meshes or merged into few, so merging changes nothing in the map.
+        var worldMin = new Vector3(float.MaxValue);
+        var worldMax = new Vector3(float.MinValue);
+        foreach (var caster in casters)
+        {
+            worldMin = Vector3.Min(worldMin, caster.Min);
+            worldMax = Vector3.Max(worldMax, caster.Max);
+        }
+
         var basis = Basis(direction);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var caster in casters)
+        for (var c = 0; c < 8 && casters.Count > 0; c++)
         {
-            for (var c = 0; c < 8; c++)
-            {
-                var corner = new Vector3((c & 1) == 0 ? caster.Min.X : caster.Max.X, (c & 2) == 0 ? caster.Min.Y : caster.Max.Y, (c & 4) == 0 ? caster.Min.Z : caster.Max.Z);
-                var p = Vector3.Transform(corner, basis);
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-            }
+            var corner = new Vector3((c & 1) == 0 ? worldMin.X : worldMax.X, (c & 2) == 0 ? worldMin.Y : worldMax.Y, (c & 4) == 0 ? worldMin.Z : worldMax.Z);
+            var p = Vector3.Transform(corner, basis);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
         }
 
         var f = Vector3.Transform(focus, basis);
