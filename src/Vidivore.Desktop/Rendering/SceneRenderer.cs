@@ -92,6 +92,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public Texture2D WhiteTexture => _white;
 
+    /// <summary>The kept shadow map's depth texture (what the lit pass samples).</summary>
+    public Texture2D ShadowMapTexture => _shadowTarget.Depth;
+
     /// <summary>When the kept shadow map is drawn again; its limits can be tuned here.</summary>
     public ShadowCache ShadowCache => _shadowCache;
 
