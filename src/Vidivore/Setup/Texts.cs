@@ -105,6 +105,9 @@ public static class Texts
     public const string HelpTitle = "Управление";
     public const string CenterAimOn = "Прицел по центру экрана: вкл";
     public const string CenterAimOff = "Прицел по центру экрана: выкл";
+    public const string StatsFrame = "Кадр: медиана {0} мс, 99 % кадров быстрее {1} мс";
+    public const string StatsParts = "Логика {0} мс · тени {1} мс · сцена {2} мс · интерфейс {3} мс";
+    public const string StatsDraws = "Вызовов отрисовки {0} · треугольников {1} · проходов теней {2}";
     public const string GlyphSample = "Качели «Солнышко» № 5 — 12 500 ₽ × 2, ±3 °C, 4 м²…";
 
     /// <summary>The help overlay's rows: a control and what it does, in the order the README lists them.</summary>
@@ -120,6 +123,7 @@ public static class Texts
         ("PageUp / PageDown", "наклонить камеру вверх / вниз"),
         ("Esc, Backspace вне поля ввода", "кнопка «Назад»"),
         ("F1", "показать или скрыть справку"),
+        ("F3", "показать или скрыть статистику кадра"),
         ("F4", "прицел по центру экрана: вкл / выкл"),
     ];
 }
