@@ -50,8 +50,8 @@ public static class FloatingSetup
     private const float PanelHeight = 0.9f;
 
     // The panels fade out between these distances: the site is walked at a few metres' distance from what is on it.
-    private const float PanelClearUpTo = 6f;
-    private const float PanelGoneFrom = 8f;
+    private const float PanelClearUpTo = 8f;
+    private const float PanelGoneFrom = 10f;
 
     /// <summary>Builds the floating cursor's screen parts into the scene <paramref name="parts"/> describes.</summary>
     public static void Build(SceneParts parts)

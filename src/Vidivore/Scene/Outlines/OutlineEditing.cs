@@ -68,7 +68,7 @@ internal sealed class OutlineEditing(ControlButtons buttons)
         SetPointsEditable(true);
         if (buttons.EdgeEditHint is { } hint)
         {
-            Notifications.ShowMessage(hint, Notifications.Long);
+            Notifications.ShowMessage(hint, Notifications.Short);
         }
     }
 
