@@ -6,17 +6,18 @@ namespace Vidivore.Backend.Catalogue;
 /// <summary>The catalogue in an SQLite file in the data folder: the embedded default, nothing to install.</summary>
 public sealed class SqliteCatalogueStore : CatalogueStore
 {
-    private readonly string _connectionString;
+    // Only the start may create the file; once it is there, a file lost under a running backend is an error to
+    // report (the health check says so), not a new empty database made in its place.
+    private readonly string _creating;
+    private readonly string _serving;
 
     public SqliteCatalogueStore(string databasePath)
     {
         DatabasePath = databasePath;
-        _connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = databasePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
-        }.ToString();
+        var builder = new SqliteConnectionStringBuilder { DataSource = databasePath, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true };
+        _creating = builder.ToString();
+        builder.Mode = SqliteOpenMode.ReadWrite;
+        _serving = builder.ToString();
     }
 
     /// <summary>The database file.</summary>
@@ -36,7 +37,7 @@ public sealed class SqliteCatalogueStore : CatalogueStore
         try
         {
             // An existing file is opened without the create flag, so one removed meanwhile is not made anew empty.
-            using var connection = exists ? Open(SqliteOpenMode.ReadWrite) : Open(SqliteOpenMode.ReadWriteCreate);
+            using var connection = Open(exists ? _serving : _creating);
             var empty = SqliteSchema.PrepareAndIsEmpty(connection, this);
             using var wal = connection.CreateCommand();
             wal.CommandText = "PRAGMA journal_mode = WAL";
@@ -58,28 +59,29 @@ public sealed class SqliteCatalogueStore : CatalogueStore
 
     public override void Close()
     {
-        using var connection = new SqliteConnection(_connectionString);
-        SqliteConnection.ClearPool(connection);
+        foreach (var pool in new[] { _creating, _serving })
+        {
+            using var connection = new SqliteConnection(pool);
+            SqliteConnection.ClearPool(connection);
+        }
     }
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)
     {
-        var connection = new SqliteConnection(_connectionString);
+        var connection = new SqliteConnection(_serving);
         await connection.OpenAsync(ct);
         return connection;
     }
 
-    protected override DbConnection Open() => Open(SqliteOpenMode.ReadWriteCreate);
+    protected override DbConnection Open() => Open(_serving);
 
     // BEGIN IMMEDIATE takes the write lock at once; a second instance waits for it (up to the busy timeout).
     protected override DbTransaction BeginSeedTransaction(DbConnection connection) =>
         ((SqliteConnection)connection).BeginTransaction(deferred: false);
 
-    private SqliteConnection Open(SqliteOpenMode mode)
+    private static SqliteConnection Open(string connectionString)
     {
-        var connection = new SqliteConnection(mode == SqliteOpenMode.ReadWriteCreate
-            ? _connectionString
-            : new SqliteConnectionStringBuilder(_connectionString) { Mode = mode }.ToString());
+        var connection = new SqliteConnection(connectionString);
         connection.Open();
         return connection;
     }
