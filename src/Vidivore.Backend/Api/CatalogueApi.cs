@@ -37,7 +37,8 @@ internal static class CatalogueApi
                 return BadRequest("The page must be a whole number from 0 up.");
             }
 
-            if (await store.CountInCategory(categoryId, ct) is not { } count)
+            var (items, known) = await store.CategoryPage(categoryId, pageNumber, pageSize, ct);
+            if (known is not { } count)
             {
                 return NotFound($"There is no category {categoryId}.");
             }
@@ -49,11 +50,7 @@ internal static class CatalogueApi
                 return BadRequest($"Category {categoryId} has {totalPages} pages; page {pageNumber} is past the end.");
             }
 
-            return Json(new DatabaseStructure.SmallPage
-            {
-                content = await store.CategoryPage(categoryId, pageNumber, pageSize, ct),
-                totalPages = totalPages,
-            });
+            return Json(new DatabaseStructure.SmallPage { content = items, totalPages = totalPages });
         });
 
         // Streamed as the rows are read: the list of a large catalogue is never one string in memory.

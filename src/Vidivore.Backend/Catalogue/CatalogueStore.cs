@@ -147,10 +147,23 @@ public abstract class CatalogueStore
         return rows.Length == 0 ? null : rows[0];
     }
 
-    /// <summary>Items of a category in id order, <paramref name="size"/> to a page, page 0 first.</summary>
-    public Task<DatabaseStructure.Item[]> CategoryPage(int categoryId, int page, int size, CancellationToken ct = default) =>
-        Query($"SELECT {ItemColumns}{ItemFrom} WHERE i.category_id = @id ORDER BY i.id LIMIT @size OFFSET @offset",
-            ReadItem, ct, ("@id", categoryId), ("@size", size), ("@offset", (long)page * size));
+    /// <summary>
+    /// Items of a category in id order, <paramref name="size"/> to a page, page 0 first, with the number of items
+    /// the category holds; the count is null when there is no such category. A page with items takes one query
+    /// (the count comes along with its rows); only a page past the end asks for the count on its own.
+    /// </summary>
+    public async Task<(DatabaseStructure.Item[] Items, int? Count)> CategoryPage(int categoryId, int page, int size, CancellationToken ct = default)
+    {
+        var count = 0;
+        var items = await Query(
+            $"SELECT {ItemColumns}, COUNT(*) OVER (){ItemFrom} WHERE i.category_id = @id ORDER BY i.id LIMIT @size OFFSET @offset",
+            r =>
+            {
+                count = checked((int)r.GetInt64(23));
+                return ReadItem(r);
+            }, ct, ("@id", categoryId), ("@size", size), ("@offset", (long)page * size));
+        return items.Length > 0 ? (items, count) : (items, await CountInCategory(categoryId, ct));
+    }
 
     public StoredBundle? Bundle(string name)
     {
