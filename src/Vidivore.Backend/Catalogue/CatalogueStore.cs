@@ -156,7 +156,9 @@ public abstract class CatalogueStore
     {
         var count = 0;
         var items = await Query(
-            $"SELECT {ItemColumns}, COUNT(*) OVER (){ItemFrom} WHERE i.category_id = @id ORDER BY i.id LIMIT @size OFFSET @offset",
+            // The count is a subquery of its own, evaluated once over the index; a window count would sort.
+            $"SELECT {ItemColumns}, (SELECT COUNT(*) FROM items WHERE category_id = @id){ItemFrom} "
+            + "WHERE i.category_id = @id ORDER BY i.id LIMIT @size OFFSET @offset",
             r =>
             {
                 count = checked((int)r.GetInt64(23));
