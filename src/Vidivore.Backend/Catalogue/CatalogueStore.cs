@@ -69,7 +69,13 @@ public abstract class CatalogueStore
 
         Insert(connection, transaction, build());
         transaction.Commit();
+        AfterSeed(connection);
         return true;
+    }
+
+    /// <summary>Runs once the seeded rows are committed, such as gathering the planner's statistics.</summary>
+    protected virtual void AfterSeed(DbConnection connection)
+    {
     }
 
     /// <summary>The refusal of this database, naming it, as one line.</summary>
@@ -156,9 +162,11 @@ public abstract class CatalogueStore
     {
         var count = 0;
         var items = await Query(
-            // The count is a subquery of its own, evaluated once over the index; a window count would sort.
-            $"SELECT {ItemColumns}, (SELECT COUNT(*) FROM items WHERE category_id = @id){ItemFrom} "
-            + "WHERE i.category_id = @id ORDER BY i.id LIMIT @size OFFSET @offset",
+            // The page's ids are picked on the index alone, so the rows skipped by the offset are never joined; the
+            // count is a subquery of its own, evaluated once over the index (a window count would sort).
+            $"SELECT {ItemColumns}, (SELECT COUNT(*) FROM items WHERE category_id = @id) FROM "
+            + "(SELECT id FROM items WHERE category_id = @id ORDER BY id LIMIT @size OFFSET @offset) page "
+            + "JOIN items i ON i.id = page.id JOIN categories c ON c.id = i.category_id JOIN providers p ON p.id = i.provider_id ORDER BY i.id",
             r =>
             {
                 count = checked((int)r.GetInt64(23));

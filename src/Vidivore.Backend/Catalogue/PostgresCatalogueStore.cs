@@ -69,6 +69,13 @@ public sealed class PostgresCatalogueStore : CatalogueStore
 
     protected override DbTransaction BeginSeedTransaction(DbConnection connection) => PostgresSchema.BeginLocked((NpgsqlConnection)connection);
 
+    // Fresh statistics let the planner pick the index for a category page from the first request on.
+    protected override void AfterSeed(DbConnection connection)
+    {
+        using var command = Command(connection, "ANALYZE categories, providers, items, bundles");
+        command.ExecuteNonQuery();
+    }
+
     private static string OneLine(Exception e) =>
         (e is PostgresException p ? p.MessageText : e.InnerException is { } inner ? $"{e.Message} ({inner.Message})" : e.Message)
             .ReplaceLineEndings(" ");
