@@ -303,9 +303,11 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
         f.Parts.Layers.OpenCategoryManager();
         f.Run(0.5f);
         var card = AppSceneFixture.Cards(f.Menu.Catalogue.CategoryLayout!)[0];
+        f.Web.Hold();
         f.Tap(card);
         Assert.True(f.Menu.LoadingScreen.ActiveSelf);
         f.Back();
+        f.Web.Release();
         f.RunUntil(() => !f.Menu.Catalogue.InLoading);
         f.Run(0.2f);
         Assert.Equal([f.Menu.Browser], f.Menu.LayerStack.Layers);
