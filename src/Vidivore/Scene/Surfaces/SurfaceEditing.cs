@@ -27,6 +27,9 @@ internal sealed class SurfaceEditing(PlaceOnPlane hub, SurfaceMeshes meshes, Sur
     private bool _raised;
     private int _raiseFinger;
 
+    // The touch began on the selection (after it was picked): its first move starts the drag, however far it went.
+    private bool _grabbed;
+
     private World World => hub.World;
 
     /// <summary>Enters surface edit mode for the registry's current surface: its poles shown, the surface selected.</summary>
@@ -250,6 +253,7 @@ internal sealed class SurfaceEditing(PlaceOnPlane hub, SurfaceMeshes meshes, Sur
             }
         }
         var surface = hub.Surfaces[k];
+        _grabbed = pole is not null || (surfaceHit && ReferenceEquals(hub.activeObject, surface));
         if (pole is not null)
         {
             foreach (var p in hub.PlacedPoles[k])
@@ -267,6 +271,7 @@ internal sealed class SurfaceEditing(PlaceOnPlane hub, SurfaceMeshes meshes, Sur
             Outlines.Set(hub.activeObject, false);
             hub.activeObject = surface;
             Outlines.Set(surface, true);
+            _grabbed = true;
         }
     }
 
@@ -279,12 +284,9 @@ internal sealed class SurfaceEditing(PlaceOnPlane hub, SurfaceMeshes meshes, Sur
         }
         if (!hub.inMove)
         {
-            foreach (var hit in World.Physics.RaycastAll(ray))
+            // A drag starts on the selection: where the touch began, or (a touch that began elsewhere) under the finger now.
+            if (_grabbed || World.Physics.RaycastAll(ray).Any(hit => ReferenceEquals(hit.Node, active)))
             {
-                if (!ReferenceEquals(hit.Node, active))
-                {
-                    continue;
-                }
                 if (active.Tag == PlaceOnPlane.PoleTag)
                 {
                     hub.poleMove = true;
@@ -300,7 +302,6 @@ internal sealed class SurfaceEditing(PlaceOnPlane hub, SurfaceMeshes meshes, Sur
                         hub.initPolePos.Add(Node.Exists(pole) ? pole.Position : Vector3.Zero);
                     }
                 }
-                break;
             }
             if (!hub.inMove)
             {
@@ -485,6 +486,7 @@ internal sealed class SurfaceEditing(PlaceOnPlane hub, SurfaceMeshes meshes, Sur
         _contact = false;
         _twoFingered = false;
         _raised = false;
+        _grabbed = false;
         _before = null;
     }
 
@@ -512,6 +514,7 @@ internal sealed class SurfaceEditing(PlaceOnPlane hub, SurfaceMeshes meshes, Sur
         _contact = false;
         _twoFingered = false;
         _raised = false;
+        _grabbed = false;
         _before = null;
     }
 }

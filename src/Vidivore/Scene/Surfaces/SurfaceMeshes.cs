@@ -18,7 +18,12 @@ internal sealed class SurfaceMeshes(PlaceOnPlane hub)
         None,
         TooFewPoles,
         SelfCrossing,
+        OnOneLine,
     }
+
+    // An outline narrower than this on average (real metres) stands on one line as far as a covering goes: poles set
+    // by hand along a line are never quite in it, and would give a sliver no one can see or lay.
+    internal const float MinWidth = 0.02f;
 
     private World World => hub.World;
 
@@ -34,7 +39,7 @@ internal sealed class SurfaceMeshes(PlaceOnPlane hub)
         {
             return Fault.SelfCrossing;
         }
-        return Fault.None;
+        return TooThin(at) ? Fault.OnOneLine : Fault.None;
     }
 
     /// <summary>
@@ -50,7 +55,7 @@ internal sealed class SurfaceMeshes(PlaceOnPlane hub)
             return null;
         }
         var at = Positions(poles);
-        if (at is null || at.Length < 3 || SurfaceOutline.SelfCrosses(at))
+        if (at is null || at.Length < 3 || SurfaceOutline.SelfCrosses(at) || TooThin(at))
         {
             return null;
         }
@@ -150,6 +155,20 @@ internal sealed class SurfaceMeshes(PlaceOnPlane hub)
             float s = scale is not null && Component.Exists(scale) ? scale.GetActiveScale() : 1f;
             return s > 0f && float.IsFinite(s) ? s : 1f;
         }
+    }
+
+    /// <summary>Whether the outline's mean width (twice its area over its length) is below <see cref="MinWidth"/>.</summary>
+    private bool TooThin(Vector3[] at)
+    {
+        float perimeter = 0f;
+        for (int i = 0; i < at.Length; i++)
+        {
+            var a = at[i];
+            var b = at[(i + 1) % at.Length];
+            perimeter += Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+        }
+        float area = SurfaceOutline.GroundArea(at);
+        return !(perimeter > 0f) || 2f * area / perimeter < MinWidth * ActiveScale;
     }
 
     private static Vector3[]? Positions(IReadOnlyList<Node> poles)
