@@ -12,6 +12,9 @@ namespace Vidivore.Scene.Measure;
 /// </summary>
 public sealed class ScreenLabels
 {
+    /// <summary>How many labels a frame keeps clear of each other at most.</summary>
+    public const int AvoidLimit = 48;
+
     private readonly List<(Node Root, Label Text)> _labels = [];
     private List<Rect> _placed = [];
     private Camera? _camera;
@@ -72,7 +75,10 @@ public sealed class ScreenLabels
         }
         if (root.Get<RectTransform>() is { } rect)
         {
-            rect.AnchoredPosition = ClearOf(_placed, _area.ScreenToLocal(new Vector2(screen.X, screen.Y)) - _area.LocalRect.Min, rect.SizeDelta);
+            var centre = _area.ScreenToLocal(new Vector2(screen.X, screen.Y)) - _area.LocalRect.Min;
+            // Past a screenful of labels (an outline of a hundred poles) each stays on its point: keeping every one
+            // clear of all the others would cost more than a frame.
+            rect.AnchoredPosition = _placed.Count < AvoidLimit ? ClearOf(_placed, centre, rect.SizeDelta) : centre;
         }
         GroundLines.Show(root, true);
         return true;
@@ -96,9 +102,23 @@ public sealed class ScreenLabels
         ArgumentNullException.ThrowIfNull(placed);
         const float Gap = 4f;
         var rect = new Rect(centre.X - size.X / 2f, centre.Y - size.Y / 2f, size.X, size.Y);
-        for (int tries = 0; tries <= placed.Count && placed.Exists(rect.Overlaps); tries++)
+        for (int tries = 0; tries <= placed.Count; tries++)
         {
-            rect = rect with { Y = placed.Where(rect.Overlaps).Max(p => p.YMax) + Gap };
+            bool covers = false;
+            float top = 0f;
+            foreach (var p in placed)
+            {
+                if (rect.Overlaps(p))
+                {
+                    top = covers ? MathF.Max(top, p.YMax) : p.YMax;
+                    covers = true;
+                }
+            }
+            if (!covers)
+            {
+                break;
+            }
+            rect = rect with { Y = top + Gap };
         }
         placed.Add(rect);
         return rect.Center;
