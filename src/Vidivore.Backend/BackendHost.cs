@@ -4,6 +4,7 @@ using Vidivore.Backend.Api;
 using Vidivore.Backend.Catalogue;
 using Vidivore.Backend.Seed;
 using Vidivore.Backend.Storage;
+using Vidivore.Backend.Tiles;
 
 namespace Vidivore.Backend;
 
@@ -114,6 +115,7 @@ public sealed class BackendHost : IAsyncDisposable
             app.UseStatusCodePages();
             CatalogueApi.Map(app, store, options.MinVersion, log);
             StorageApi.Map(app, storage);
+            TilesApi.Map(app, new TileStore(Path.Combine(dataDirectory, "tiles"), SitePlan.Default));
 
             await Listen(app, urls, ct);
         }

@@ -7,12 +7,22 @@ namespace Vidivore.Desktop;
 
 /// <summary>
 /// The backend the app talks to: the address given with --backend, or the embedded backend started on a
-/// free loopback port. Once known, the system's backend settings (<see cref="Tools.ServerURL"/>,
-/// <see cref="Tools.ServerStorageURL"/>) point at it.
+/// free loopback port. Once known, <see cref="ApplyTo"/> points a world's backend settings
+/// (<see cref="Tools.ServerURL"/>, <see cref="Tools.ServerStorageURL"/>) at it.
 /// </summary>
 public sealed class BackendConnection : IAsyncDisposable
 {
     private BackendHost? _host;
+    private (string Server, string Storage)? _bases;
+
+    /// <summary>Points the world's backend settings at the chosen backend; nothing when none is known.</summary>
+    public void ApplyTo(Engine.World world)
+    {
+        if (_bases is { } b)
+        {
+            Tools.SetBackend(world, b.Server, b.Storage);
+        }
+    }
 
     /// <summary>The backend's root address, such as http://127.0.0.1:41234/; null until it is known.</summary>
     public Uri? BaseAddress { get; private set; }
@@ -38,7 +48,7 @@ public sealed class BackendConnection : IAsyncDisposable
         }
     }
 
-    /// <summary>Chooses the backend and sets the system's backend settings; called once before the window opens.</summary>
+    /// <summary>Chooses the backend (and starts the embedded one); called once before the window opens.</summary>
     public async Task StartAsync(HostOptions options, string dataDirectory)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -46,7 +56,7 @@ public sealed class BackendConnection : IAsyncDisposable
         {
             var root = options.Backend.AbsoluteUri.EndsWith('/') ? options.Backend : new Uri(options.Backend.AbsoluteUri + "/");
             BaseAddress = root;
-            Tools.SetBackend(new Uri(root, "api/v1").AbsoluteUri, new Uri(root, "storage/").AbsoluteUri);
+            _bases = (new Uri(root, "api/v1").AbsoluteUri, new Uri(root, "storage/").AbsoluteUri);
             Console.Error.WriteLine($"Backend: {root}");
             return;
         }
@@ -68,7 +78,7 @@ public sealed class BackendConnection : IAsyncDisposable
         }
 
         BaseAddress = _host.BaseAddress;
-        Tools.SetBackend(_host.ServerUrl, _host.StorageUrl);
+        _bases = (_host.ServerUrl, _host.StorageUrl);
         Console.Error.WriteLine($"Embedded backend: {_host.BaseAddress} (data {_host.DataDirectory})");
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vidivore.Platform.Location;
 
 namespace Vidivore.Desktop;
 
@@ -6,7 +7,7 @@ namespace Vidivore.Desktop;
 public sealed record HostOptions
 {
     public const string Usage = """
-        usage: Vidivore.Desktop [--window WxH] [--data DIR] [--backend URL] [--script FILE] [--time "YYYY-MM-DD HH:MM"] [--center-aim]
+        usage: Vidivore.Desktop [--window WxH] [--data DIR] [--backend URL] [--script FILE] [--time "YYYY-MM-DD HH:MM"] [--center-aim] [--location LAT,LON[,HEADING]] [--stats FILE]
           --window WxH    window size in pixels (default 1600x900)
           --data DIR      persistent data folder (default $XDG_DATA_HOME/Vidivore, else ~/.local/share/Vidivore)
           --backend URL   use this backend instead of starting the embedded one
@@ -14,6 +15,10 @@ public sealed record HostOptions
           --time "YYYY-MM-DD HH:MM"
                           start the sun's clock at this local time of the site instead of the machine's clock
           --center-aim    aim with the middle of the screen instead of the mouse pointer (F4 switches)
+          --location LAT,LON[,HEADING]
+                          the device's place (degrees, north and east positive) and compass heading when
+                          neither the desktop's location service nor a GPS daemon gives one
+          --stats FILE    write one line of frame statistics per frame to FILE (CSV) and log a summary at the end
           --test-objects  add a few test meshes and widgets (for checking the drawing)
         """;
 
@@ -35,8 +40,14 @@ public sealed record HostOptions
     /// <summary>Aim with the middle of the screen (the phone's reticle) instead of the mouse pointer.</summary>
     public bool CenterAim { get; init; }
 
+    /// <summary>Where to write a line of frame statistics per frame (CSV), or null.</summary>
+    public string? StatsPath { get; init; }
+
     /// <summary>Adds the renderer's test objects to the world (a developer aid, off by default).</summary>
     public bool TestObjects { get; init; }
+
+    /// <summary>The place (and heading) given with --location; null: none configured.</summary>
+    public LocationReading? Location { get; init; }
 
     /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> with a message for the user on a bad one.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -94,6 +105,12 @@ public sealed record HostOptions
                 case "--script":
                     options = options with { ScriptPath = value };
                     break;
+                case "--location":
+                    options = options with { Location = ParseLocation(value) };
+                    break;
+                case "--stats":
+                    options = options with { StatsPath = value };
+                    break;
                 case "--time":
                     options = options with { StartTime = ParseTime(value) };
                     break;
@@ -103,6 +120,26 @@ public sealed record HostOptions
         }
 
         return options;
+    }
+
+    /// <summary>"LAT,LON" or "LAT,LON,HEADING" in degrees with a decimal point: a real place and a compass heading.</summary>
+    private static LocationReading ParseLocation(string value)
+    {
+        var parts = value.Split(',', StringSplitOptions.TrimEntries);
+        var numbers = new double[parts.Length];
+        var read = parts.Length is 2 or 3;
+        for (var i = 0; read && i < parts.Length; i++)
+        {
+            read = double.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[i]);
+        }
+
+        var reading = read ? new LocationReading(numbers[0], numbers[1], parts.Length == 3 ? numbers[2] : null) : default;
+        if (!read || !reading.IsValid)
+        {
+            throw new ArgumentException($"--location expects LAT,LON[,HEADING] in degrees (latitude -90..90, longitude -180..180, heading 0..360), for example 55.7558,37.6173,0, not '{value}'");
+        }
+
+        return reading;
     }
 
     /// <summary>A local date and time written "YYYY-MM-DD HH:MM" (24-hour clock).</summary>

@@ -1,6 +1,9 @@
 using Vidivore.Desktop.Scripting;
 using Vidivore.Engine;
+using Vidivore.Platform;
 using Vidivore.Platform.Ar;
+using Vidivore.Platform.Location;
+using Vidivore.Platform.Tiles;
 using Vidivore.Setup;
 
 namespace Vidivore.Desktop;
@@ -62,6 +65,7 @@ public static class Program
 
         // The start time is the site's wall clock; the sun is seen from the set-up's default place until a fix moves it.
         var world = new World(options.StartTime is { } start ? new StartedClockSource(PlaceTime.ToUniversal(start, SunSetup.DefaultLongitude)) : null);
+        backend.ApplyTo(world);
         var session = new SimulatedArSession();
         DesktopHost host;
         try
@@ -76,8 +80,14 @@ public static class Program
 
         using var owned = host;
         host.CenterAim = options.CenterAim;
+        host.StatsPath = options.StatsPath;
         var parts = AppScene.Build(world, session, dataDirectory, backend.FallbackModel);
         backend.ShowStartFailure(parts);
+        using var location = DeviceLocationService.ForDesktop(options.Location, line => Console.Error.WriteLine($"Location: {line}"));
+        parts.Platform.Register<ILocationService>(location).Register<ICompass>(location);
+        using var tiles = new TileCache(Path.Combine(Path.GetDirectoryName(DataFolders.BundleCache())!, "tiles"), new MapTileSource(
+            $"{backend.BaseAddress}tiles/aerial/{{z}}/{{x}}/{{y}}.png", $"{backend.BaseAddress}tiles/scheme/{{z}}/{{x}}/{{y}}.png", Texts.TilesAttribution));
+        parts.Platform.Register<IMapTiles>(tiles);
         if (options.TestObjects)
         {
             TestObjects.Build(world);

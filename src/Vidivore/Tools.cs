@@ -1,31 +1,43 @@
 using System.Globalization;
 using System.Text;
+using Vidivore.Engine;
 
 namespace Vidivore;
 
 /// <summary>
-/// The system's one static helper. The two backend bases are settings: the app sets them once at start from its
-/// configuration (the desktop host points them at the embedded backend when no address is configured). Other
-/// subsystems add their helpers to this class in their own files.
+/// The system's one static helper. The two backend bases are settings of the running world (its
+/// <see cref="BackendSettings"/> service): the app sets them once at start from its configuration (the desktop
+/// host points them at the embedded backend when no address is configured), and the static properties read and
+/// write those of <see cref="World.Current"/>. Other subsystems add their helpers to this class in their own files.
 /// </summary>
 public static partial class Tools
 {
-    /// <summary>The API base, such as http://127.0.0.1:5080/api/v1 (no trailing slash). Relative paths are appended unchanged.</summary>
-    public static string ServerURL { get; set; } = "";
-
-    /// <summary>The storage base, such as http://127.0.0.1:5080/storage/ (with the trailing slash).</summary>
-    public static string ServerStorageURL { get; set; } = "";
-
-    /// <summary>
-    /// Sets both bases from configured addresses, giving each its expected form: the API base without a
-    /// trailing slash and the storage base with one. Both must be absolute http or https URLs.
-    /// </summary>
-    public static void SetBackend(string serverUrl, string storageUrl)
+    /// <summary>The current world's API base, such as http://127.0.0.1:5080/api/v1 (no trailing slash); "" without a world.</summary>
+    public static string ServerURL
     {
-        ServerURL = Absolute(serverUrl, nameof(serverUrl)).TrimEnd('/');
-        var storage = Absolute(storageUrl, nameof(storageUrl));
-        ServerStorageURL = storage.EndsWith('/') ? storage : storage + "/";
+        get => World.Current?.Services.Find<BackendSettings>()?.ServerURL ?? "";
+        set => CurrentSettings().ServerURL = value;
     }
+
+    /// <summary>The current world's storage base, such as http://127.0.0.1:5080/storage/ (with the trailing slash); "" without a world.</summary>
+    public static string ServerStorageURL
+    {
+        get => World.Current?.Services.Find<BackendSettings>()?.ServerStorageURL ?? "";
+        set => CurrentSettings().ServerStorageURL = value;
+    }
+
+    /// <summary>Sets both bases of the current world (see <see cref="BackendSettings.Set"/>).</summary>
+    public static void SetBackend(string serverUrl, string storageUrl) => CurrentSettings().Set(serverUrl, storageUrl);
+
+    /// <summary>Sets both bases of <paramref name="world"/> (see <see cref="BackendSettings.Set"/>).</summary>
+    public static void SetBackend(World world, string serverUrl, string storageUrl)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Services.Get<BackendSettings>().Set(serverUrl, storageUrl);
+    }
+
+    private static BackendSettings CurrentSettings() =>
+        (World.Current ?? throw new InvalidOperationException("The backend bases belong to a world; none has been built on this thread.")).Services.Get<BackendSettings>();
 
     /// <summary>
     /// A whole number for the user, with its digits in groups of three separated by a blank: 1234567 gives
@@ -51,15 +63,5 @@ public static partial class Tools
         var chars = reversed.ToString().ToCharArray();
         Array.Reverse(chars);
         return new string(chars);
-    }
-
-    private static string Absolute(string url, string name)
-    {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            throw new ArgumentException($"'{url}' is not an absolute http or https address.", name);
-        }
-
-        return url;
     }
 }

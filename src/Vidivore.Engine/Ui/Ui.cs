@@ -23,6 +23,51 @@ public sealed class Ui
 
     public Ui(World world) => _world = world;
 
+    /// <summary>
+    /// The width of a line of text at a font size, as the host's font draws it (text, size → width, in the units
+    /// of the size); null while no host has given it, and then <see cref="MeasureText"/> estimates.
+    /// </summary>
+    public Func<string, float, float>? TextWidth { get; set; }
+
+    /// <summary>
+    /// The width of <paramref name="text"/> on one line at <paramref name="fontSize"/>: the host's measure, or
+    /// without one a generous estimate (0.56 of the size a character, a little over a font's mean advance).
+    /// </summary>
+    public float MeasureText(string text, float fontSize)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return TextWidth is { } measure ? measure(text, fontSize) : text.Length * fontSize * 0.56f;
+    }
+
+    /// <summary>
+    /// How many lines <paramref name="text"/> takes in a box <paramref name="width"/> wide, wrapped at blanks as
+    /// the host wraps a label (a word that does not fit the line starts the next one; line feeds break too).
+    /// </summary>
+    public int CountLines(string text, float fontSize, float width)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var lines = 0;
+        foreach (var paragraph in text.Split('\n'))
+        {
+            lines++;
+            var current = "";
+            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && MeasureText(candidate, fontSize) > width)
+                {
+                    lines++;
+                    current = word;
+                }
+                else
+                {
+                    current = candidate;
+                }
+            }
+        }
+        return lines;
+    }
+
     /// <summary>Window pixels a finger must move before it drags a scroll view instead of pressing.</summary>
     public float DragThreshold { get; set; } = 10f;
 

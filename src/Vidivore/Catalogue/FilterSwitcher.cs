@@ -29,7 +29,6 @@ public sealed class FilterSwitcher : Component
         SetEnabled(ActiveButtons, other, false);
         SetShown(Panels, index, true);
         SetShown(Panels, other, false);
-        CategoryManager ??= World.FindFirst<LoadCategories>(includeInactive: true);
         if (CategoryManager is not null)
         {
             CategoryManager.ProviderMode = index == 1;
@@ -39,7 +38,6 @@ public sealed class FilterSwitcher : Component
     /// <summary>Bound to the provider button: loads the provider list the first time only.</summary>
     public void TryToLoadProviders()
     {
-        CategoryManager ??= World.FindFirst<LoadCategories>(includeInactive: true);
         if (CategoryManager is null || !CategoryManager.NeedToLoadProviders)
         {
             return;

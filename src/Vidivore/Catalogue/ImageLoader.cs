@@ -23,6 +23,13 @@ public sealed class ImageLoader : Component
 
     private int _chainDepth;
 
+    /// <summary>Appends one address and its picture slot, address first, as every producer does before it starts the queue.</summary>
+    public void Queue(string url, Image? slot)
+    {
+        ImageURls.Add(url);
+        Sprites.Add(slot);
+    }
+
     /// <summary>Starts the worker unless it is already running. Producers call it once their list is built.</summary>
     public void StartImageLoading()
     {

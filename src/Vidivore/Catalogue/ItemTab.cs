@@ -24,12 +24,23 @@ public sealed class ItemTab : Component
     public int id;
     public Type TabType;
 
-    public override void Start() => FindManagers();
+    /// <summary>The card's caption (set up): the list load writes the tab's name into it.</summary>
+    public Label? Caption;
+
+    /// <summary>The card's picture (set up): the list load queues the category's or provider's picture for it.</summary>
+    public Image? Picture;
+
+    /// <summary>Finds the browser, the menu's stack and the loading panel where the set-up did not hand them over.</summary>
+    public override void Start()
+    {
+        categoryManager ??= World.FindFirst<LoadCategories>(includeInactive: true);
+        backButtonSelectorMenu ??= World.FindFirst<BackButtonSelectorMenu>(includeInactive: true);
+        loadingScreenController ??= World.FindFirst<LoadingScreenController>(includeInactive: true);
+    }
 
     /// <summary>The card's click: shows the card's item tab on top of the menu's stack and (re)loads it.</summary>
     public void OpenTab()
     {
-        FindManagers();
         var manager = categoryManager;
         if (manager is null || !manager.ItemTabs.TryGetValue(TabName, out var tab) || !Node.Exists(tab))
         {
@@ -66,7 +77,6 @@ public sealed class ItemTab : Component
     /// <summary>Bound to the card's click: makes the card the loading panel's retry target.</summary>
     public void SetLastButton(Button button)
     {
-        FindManagers();
         if (loadingScreenController is null)
         {
             return;
@@ -74,12 +84,5 @@ public sealed class ItemTab : Component
 
         loadingScreenController.lastClickedButton = button;
         loadingScreenController.lastClickedInputField = null;
-    }
-
-    private void FindManagers()
-    {
-        categoryManager ??= World.FindFirst<LoadCategories>(includeInactive: true);
-        backButtonSelectorMenu ??= World.FindFirst<BackButtonSelectorMenu>(includeInactive: true);
-        loadingScreenController ??= World.FindFirst<LoadingScreenController>(includeInactive: true);
     }
 }

@@ -1,8 +1,6 @@
 using System.Globalization;
-using System.Numerics;
 using Vidivore.Engine;
 using Vidivore.NodeRecords;
-using Vidivore.Platform;
 using Vidivore.Records;
 using Vidivore.Shell;
 
@@ -28,7 +26,6 @@ public sealed class LoadCategories : Component
     }
 
     private const string PageQuery = "/{0}/page?page={1}&size=4";
-    private const string SearchLimitMarker = "//:limit:";
     private const float CooldownSeconds = 0.5f;
 
     public string CategoriesURL = "";
@@ -96,7 +93,18 @@ public sealed class LoadCategories : Component
     /// </summary>
     public string AssetFolderURL { get; set; } = "";
 
-    private string StorageBase => LocalURL ? AssetFolderURL : Tools.ServerStorageURL;
+    /// <summary>Where pictures and bundles are read from: the storage base, or the asset folder with <see cref="LocalURL"/>.</summary>
+    internal string StorageBase => LocalURL ? AssetFolderURL : Tools.ServerStorageURL;
+
+    /// <summary>The card words of the set-up, as the item cards write them.</summary>
+    internal ItemLabels Labels => new(SizeLabel, SizeUnitsLabel, ProviderLabel, VendorCodeLabel, PriceUnitLabel);
+
+    private CatalogueClient? _client;
+    private CardListBuilder? _cards;
+
+    private CatalogueClient Client => _client ??= new CatalogueClient(World);
+
+    private CardListBuilder Cards => _cards ??= new CardListBuilder(this);
 
     public override void Start()
     {
@@ -111,7 +119,7 @@ public sealed class LoadCategories : Component
         backButtonSelectorMenu ??= World.FindFirst<BackButtonSelectorMenu>(includeInactive: true);
 
         searchContentInitSize = Exists(SearchContent) ? SearchContent!.Height : 0f;
-        contentInitSize = TabContent(ItemScrollView)?.Height ?? 0f;
+        contentInitSize = CardListBuilder.TabContent(ItemScrollView)?.Height ?? 0f;
 
         // Until the category list is built, the loading panel's retry repeats the first load through this
         // button, which is never shown.
@@ -148,19 +156,7 @@ public sealed class LoadCategories : Component
 
         if (loadedTabs.TryGetValue(tabName, out var loaded) && loaded)
         {
-            if (TabLayout(tab) is { } layout)
-            {
-                foreach (var card in layout.Children.ToList())
-                {
-                    World.Destroy(card);
-                }
-            }
-
-            if (TabContent(tab) is { } content)
-            {
-                content.SizeDelta = new Vector2(0f, content.SizeDelta.Y);
-                content.SetHeight(contentInitSize);
-            }
+            Cards.ClearTab(tab);
         }
 
         var url = type == Type.Category ? CategoryIdURL : AllSafURL;
@@ -170,6 +166,50 @@ public sealed class LoadCategories : Component
     /// <summary>One tab load: fetches a page (or the full list), builds its item cards and queues their pictures.</summary>
     public IEnumerator<Wait?> LoadCategory(string url, string tabName, Type type, int page, int index, List<string> filters) =>
         Guarded(LoadCategorySteps(url, tabName, type, page, index, filters));
+
+    /// <summary>The name a search load is filed under; the results panel is no item tab.</summary>
+    public const string SearchTabName = "//search";
+
+    /// <summary>
+    /// The search field's entry: shows the results panel on top of the menu's stack and fills it with the items
+    /// of the whole catalogue that match the query's words (see <see cref="SearchMatcher"/>); an empty query
+    /// takes the results panel away again. Earlier results are cleared first.
+    /// </summary>
+    public void Search(string query)
+    {
+        var words = (query ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
+        foreach (var card in searchQuerry)
+        {
+            World.Destroy(card);
+        }
+        searchQuerry.Clear();
+        if (Exists(SearchContent))
+        {
+            SearchContent.SetHeight(searchContentInitSize);
+        }
+        var menu = backButtonSelectorMenu;
+        var shown = Node.Exists(SearchScrollView) && menu is not null && menu.LastNonLoadingLayer() == SearchScrollView;
+        if (words.Count == 0)
+        {
+            if (shown)
+            {
+                menu!.Back();
+            }
+            return;
+        }
+
+        if (!shown && Node.Exists(SearchScrollView))
+        {
+            menu?.AddToLayers(SearchScrollView);
+            SearchScrollView.SetActive(true);
+            menu?.ChangeTitle();
+        }
+        if (SearchNumber is not null)
+        {
+            SearchNumber.Text = "0";
+        }
+        StartTask(LoadCategory(AllSafURL, SearchTabName, Type.Search, 0, 0, words));
+    }
 
     /// <summary>The page buttons of category tabs: next page when <paramref name="right"/>, else the previous one.</summary>
     public void ChangePage(bool right)
@@ -224,8 +264,8 @@ public sealed class LoadCategories : Component
     {
         InLoading = true;
         loadingScreenController?.ShowLoadingProcess();
-        var answer = new TextAnswer();
-        yield return Wait.Routine(Fetch(CategoriesURL, answer));
+        var answer = new CatalogueClient.TextAnswer();
+        yield return Wait.Routine(Client.Fetch(CategoriesURL, answer));
         if (answer.Text is null || !TryParse<DatabaseStructure.Categories>(answer.Text, CategoriesURL, out var list))
         {
             Fail();
@@ -233,8 +273,8 @@ public sealed class LoadCategories : Component
         }
 
         CategoryItems = list;
-        var entries = list.category.Select(static c => new ListEntry(c.name, c.id, c.image)).ToList();
-        BuildList(entries, CategoryContent, CategoryLayout, ItemTab.Type.Category);
+        var entries = list.category.Select(static c => new CardListBuilder.ListEntry(c.name, c.id, c.image)).ToList();
+        Cards.BuildList(entries, CategoryContent, CategoryLayout, ItemTab.Type.Category);
 
         loadingScreenController?.HideLoadingScreen();
         if (Exists(fakeButton))
@@ -249,8 +289,8 @@ public sealed class LoadCategories : Component
     {
         InLoading = true;
         loadingScreenController?.ShowLoadingProcess();
-        var answer = new TextAnswer();
-        yield return Wait.Routine(Fetch(ProvidersURL, answer));
+        var answer = new CatalogueClient.TextAnswer();
+        yield return Wait.Routine(Client.Fetch(ProvidersURL, answer));
         if (answer.Text is null || !TryParse<DatabaseStructure.ProvidersList>(answer.Text, ProvidersURL, out var list))
         {
             Fail();
@@ -258,8 +298,8 @@ public sealed class LoadCategories : Component
         }
 
         Providers = list;
-        var entries = list.provider.Select(static p => new ListEntry(p.name, p.id, p.image)).ToList();
-        BuildList(entries, ProviderContent, ProviderLayout, ItemTab.Type.Provider);
+        var entries = list.provider.Select(static p => new CardListBuilder.ListEntry(p.name, p.id, p.image)).ToList();
+        Cards.BuildList(entries, ProviderContent, ProviderLayout, ItemTab.Type.Provider);
 
         loadingScreenController?.HideLoadingScreen();
         NeedToLoadProviders = false;
@@ -277,11 +317,11 @@ public sealed class LoadCategories : Component
             Selector?.SetActive(true);
         }
 
-        var answer = new TextAnswer();
-        yield return Wait.Routine(Fetch(url, answer));
-        if (type != Type.Search && _tabLoad.GetValueOrDefault(tabName) != load)
+        var answer = new CatalogueClient.TextAnswer();
+        yield return Wait.Routine(Client.Fetch(url, answer));
+        if (_tabLoad.GetValueOrDefault(tabName) != load)
         {
-            // A newer load of this tab was started meanwhile; it fills the tab and closes the panel.
+            // A newer load of this tab (or a newer search) was started meanwhile; it fills the tab and closes the panel.
             yield break;
         }
 
@@ -319,7 +359,7 @@ public sealed class LoadCategories : Component
             shown = type switch
             {
                 Type.Provider => fullList.saf.Where(item => item.providerName == tabName),
-                Type.Search => MatchSearch(fullList.saf, filters),
+                Type.Search => SearchMatcher.Match(fullList.saf, filters, categoryNameToID),
                 _ => fullList.saf,
             };
         }
@@ -333,8 +373,8 @@ public sealed class LoadCategories : Component
         }
         else if (ItemTabs.TryGetValue(tabName, out var tab) && Node.Exists(tab))
         {
-            content = TabContent(tab);
-            layout = TabLayout(tab);
+            content = CardListBuilder.TabContent(tab);
+            layout = CardListBuilder.TabLayout(tab);
         }
         else
         {
@@ -346,7 +386,7 @@ public sealed class LoadCategories : Component
         var count = 0;
         foreach (var item in shown)
         {
-            var card = BuildItemCard(item, layout);
+            var card = Cards.BuildItemCard(item, layout);
             count++;
             if (type == Type.Search)
             {
@@ -358,11 +398,7 @@ public sealed class LoadCategories : Component
             }
         }
 
-        if (count > 3 && Exists(content))
-        {
-            var h = TemplateHeight(ItemElement);
-            content!.SetHeight(content.Height + h * 1.05f * (count - 3) + h * 0.5f);
-        }
+        Cards.GrowContent(content, count);
 
         InLoading = false;
         loadingScreenController?.HideLoadingScreen();
@@ -377,167 +413,6 @@ public sealed class LoadCategories : Component
         }
 
         imageLoader?.StartImageLoading();
-    }
-
-    /// <summary>Rows of two cards (one in the last row for an odd count), each card with its hidden item tab.</summary>
-    private void BuildList(List<ListEntry> entries, RectTransform? content, Node? layout, ItemTab.Type type)
-    {
-        var rows = (entries.Count + 1) / 2;
-        if (rows > 2 && Exists(content))
-        {
-            content!.SetHeight(content.Height + (rows - 2) * TemplateHeight(DoubleCardGroup));
-        }
-
-        var paired = entries.Count / 2 * 2;
-        for (var i = 0; i < paired; i += 2)
-        {
-            var row = World.Instantiate(Required(DoubleCardGroup, nameof(DoubleCardGroup)), layout);
-            FillListCard(ChildAt(row, 0), entries[i], type);
-            FillListCard(ChildAt(row, 1), entries[i + 1], type);
-            row.LocalScale = Vector3.One;
-        }
-
-        if (entries.Count % 2 == 1)
-        {
-            var row = World.Instantiate(Required(SingleCardGroup, nameof(SingleCardGroup)), layout);
-            FillListCard(ChildAt(row, 0), entries[^1], type);
-            row.LocalScale = Vector3.One;
-        }
-    }
-
-    private void FillListCard(Node? card, ListEntry entry, ItemTab.Type type)
-    {
-        if (card is null)
-        {
-            World.Log.Warning($"The card row for '{entry.Name}' has no card");
-            return;
-        }
-
-        SetText(card, 0, entry.Name);
-        var tab = card.Get<ItemTab>() ?? card.Add<ItemTab>();
-        tab.TabName = entry.Name;
-        tab.id = entry.Id;
-        tab.TabType = type;
-        tab.categoryManager ??= this;
-        if (type == ItemTab.Type.Category)
-        {
-            categoryNameToID[entry.Name] = entry.Id;
-        }
-
-        QueuePicture(StorageBase + entry.Image, ChildAt(card, 1)?.Get<Image>());
-        CreateItemTab(entry.Name);
-    }
-
-    private void CreateItemTab(string name)
-    {
-        var tab = World.Instantiate(Required(ItemScrollView, nameof(ItemScrollView)), Node);
-        tab.Name = name;
-        if (tab.Get<RectTransform>() is { } rect && Exists(TabPosition))
-        {
-            rect.AnchorMin = TabPosition!.AnchorMin;
-            rect.AnchorMax = TabPosition.AnchorMax;
-            rect.OffsetMin = TabPosition.OffsetMin;
-            rect.OffsetMax = TabPosition.OffsetMax;
-        }
-
-        tab.LocalScale = Vector3.One;
-        ItemTabs[name] = tab;
-        PageNumber[name] = 0;
-        loadedTabs[name] = false;
-        tab.SetActive(false);
-    }
-
-    private Node BuildItemCard(DatabaseStructure.Item item, Node? layout)
-    {
-        var card = World.Instantiate(Required(ItemElement, nameof(ItemElement)), layout);
-        var culture = CultureInfo.CurrentCulture;
-        SetText(card, 0, item.name);
-        SetText(card, 1, item.description);
-        SetText(card, 2, string.Format(culture, "{0}: {1} x {2} x {3} ({4})", SizeLabel, item.length, item.width, item.height, SizeUnitsLabel));
-        SetText(card, 3, ProviderLabel + ": " + item.providerName);
-        SetText(card, 4, VendorCodeLabel + ": " + item.vendorCode);
-        if (LocalURL)
-        {
-            item.modelAndroid = AssetFolderURL + item.modelAndroid;
-            item.modelIos = AssetFolderURL + item.modelIos;
-        }
-
-        var info = card.Get<SAFInformation>() ?? card.Add<SAFInformation>();
-        info.SAF = item;
-        SetText(card, 5, Tools.PrettifyNumber(item.price) + " " + PriceUnitLabel);
-        QueuePicture(StorageBase + item.image, ChildAt(card, 6)?.Get<Image>());
-        card.LocalScale = Vector3.One;
-        return card;
-    }
-
-    /// <summary>
-    /// Search results: the query words (blanks and empty words left out) joined without separator must occur
-    /// in the item's name, description, provider and vendor code joined, blanks removed, lower case. A last
-    /// word holding the limit marker names a category (by name) or else a provider that the results must belong to.
-    /// </summary>
-    private List<DatabaseStructure.Item> MatchSearch(DatabaseStructure.Item[] items, List<string> filters)
-    {
-        var words = new List<string>(filters);
-        string? limit = null;
-        if (words.Count > 0 && words[^1].Contains(SearchLimitMarker, StringComparison.Ordinal))
-        {
-            limit = words[^1].Replace(SearchLimitMarker, "", StringComparison.Ordinal);
-            words.RemoveAt(words.Count - 1);
-        }
-
-        var query = string.Concat(words.Where(static w => w.Length > 0 && w != " ")).ToLowerInvariant();
-        int? limitCategory = limit is not null && categoryNameToID.TryGetValue(limit, out var categoryId) ? categoryId : null;
-        var result = new List<DatabaseStructure.Item>();
-        foreach (var item in items)
-        {
-            var text = (item.name + item.description + item.providerName + item.vendorCode)
-                .Replace(" ", "", StringComparison.Ordinal)
-                .ToLowerInvariant();
-            if (!text.Contains(query, StringComparison.Ordinal))
-            {
-                continue;
-            }
-
-            if (limit is not null && (limitCategory is { } id ? item.categoryId != id : item.providerName != limit))
-            {
-                continue;
-            }
-
-            result.Add(item);
-        }
-
-        return result;
-    }
-
-    /// <summary>GETs a text; on a connection error or an error status logs the failure and leaves the text null.</summary>
-    private IEnumerator<Wait?> Fetch(string url, TextAnswer answer)
-    {
-        var web = PlatformServices.Find(World)?.Get<IWebRequests>();
-        string? error;
-        if (web is null)
-        {
-            error = "No web requests service";
-        }
-        else
-        {
-            var request = Wait.For(web.GetText(url));
-            yield return request;
-            if (request.IsFaulted)
-            {
-                error = request.Error!.Message;
-            }
-            else if (request.Value is { Success: true, Value: { } text })
-            {
-                answer.Text = text;
-                yield break;
-            }
-            else
-            {
-                error = request.Value?.Error ?? "No answer";
-            }
-        }
-
-        LogLoadError(url, error);
     }
 
     /// <summary>Reads an answer; a body that is no such record counts as a failed request.</summary>
@@ -558,11 +433,7 @@ public sealed class LoadCategories : Component
         }
     }
 
-    private void LogLoadError(string url, string? reason)
-    {
-        World.Log.Error("Error while loading JSON");
-        World.Log.Info($"{url}: {reason}");
-    }
+    private void LogLoadError(string url, string? reason) => Client.LogLoadError(url, reason);
 
     private void Fail()
     {
@@ -602,45 +473,5 @@ public sealed class LoadCategories : Component
                 }
             }
         }
-    }
-
-    private void QueuePicture(string url, Image? slot)
-    {
-        if (imageLoader is null)
-        {
-            return;
-        }
-
-        imageLoader.ImageURls.Add(url);
-        imageLoader.Sprites.Add(slot);
-    }
-
-    private static void SetText(Node card, int child, string text)
-    {
-        if (ChildAt(card, child)?.Get<Label>() is { } label)
-        {
-            label.Text = text;
-        }
-    }
-
-    /// <summary>The content rectangle of an item tab: child 0 (the scroll view), its child 0.</summary>
-    private static RectTransform? TabContent(Node? tab) => ChildAt(ChildAt(tab, 0), 0)?.Get<RectTransform>();
-
-    /// <summary>The layout node of an item tab, under which its item cards go: child 0 of the content.</summary>
-    private static Node? TabLayout(Node? tab) => ChildAt(ChildAt(ChildAt(tab, 0), 0), 0);
-
-    private static Node? ChildAt(Node? node, int index) =>
-        Node.Exists(node) && index < node.ChildCount ? node.GetChild(index) : null;
-
-    private static float TemplateHeight(Node? template) => template?.Get<RectTransform>()?.Height ?? 0f;
-
-    private static Node Required(Node? template, string name) =>
-        template ?? throw new InvalidOperationException($"The catalogue's {name} template is not set up.");
-
-    private readonly record struct ListEntry(string Name, int Id, string Image);
-
-    private sealed class TextAnswer
-    {
-        public string? Text { get; set; }
     }
 }

@@ -29,6 +29,12 @@ public static class CatalogueMenuSetup
     /// <summary>Where the menu waits while closed: left of the window, its edge shadow included.</summary>
     public static readonly Vector2 HiddenPosition = new(-MenuWidth - 40f, 0f);
 
+    public const string SearchFieldName = "Search Field";
+    public const string SearchPanelName = "Search Results";
+
+    /// <summary>Width of the category/provider switch; the search field takes the rest of its row.</summary>
+    public const float SwitchWidth = 560f;
+
     private const float SwitchTop = 24f;
     private const float ListTop = SwitchTop + SwitchHeight + 16f;
 
@@ -49,14 +55,16 @@ public static class CatalogueMenuSetup
         var backMenu = menu.Add<BackButtonSelectorMenu>();
 
         // Drawn first so that an open item tab covers it.
-        var switchNode = Widgets.Rect(world, "Filter Switcher", menu, new Vector2(0f, 1f), Vector2.One,
-            new Vector2(SideMargin, -HeaderHeight - SwitchTop - SwitchHeight), new Vector2(-SideMargin, -HeaderHeight - SwitchTop));
+        var switchNode = Widgets.Rect(world, "Filter Switcher", menu, new Vector2(0f, 1f), new Vector2(0f, 1f),
+            new Vector2(SideMargin, -HeaderHeight - SwitchTop - SwitchHeight), new Vector2(SideMargin + SwitchWidth, -HeaderHeight - SwitchTop));
+        var searchField = SearchField(world, menu);
 
         var body = Widgets.Stretch(world, Texts.CatalogueTitle, menu, top: HeaderHeight);
         var browser = body.Add<LoadCategories>();
         var bodyHeight = 1080f - HeaderHeight;
 
         var (categoryPanel, categoryContent, categoryLayout) = CardList(world, body, "Categories", bodyHeight - ListTop);
+        // The lists sit under the search row; a search's results cover them.
         var (providerPanel, providerContent, providerLayout) = CardList(world, body, "Providers", bodyHeight - ListTop);
         providerPanel.SetActive(false);
 
@@ -65,6 +73,7 @@ public static class CatalogueMenuSetup
 
         var (selector, pageText, left, right) = PageSwitcher(world, menu, browser);
         var fakeSelector = FakeSelector(world, menu);
+        var search = SearchPanel(world, menu, bodyHeight - ListTop);
 
         var header = Header(world, menu, backMenu);
         var loadingParts = LoadingScreen(world, menu, loading);
@@ -104,6 +113,21 @@ public static class CatalogueMenuSetup
         browser.PageText = pageText;
         browser.Selector = selector;
         browser.FakeSelector = fakeSelector;
+        browser.SearchScrollView = search.Panel;
+        browser.SearchContent = search.Content;
+        browser.SearchLaoyut = search.Layout;
+        browser.SearchNumber = search.Number;
+        backMenu.SearchBar = searchField;
+        // Enter (or leaving the field) searches; the loading panel's retry repeats the search through the field.
+        searchField.EndEdit += query => loading.GetLastClickedButton(searchField);
+        searchField.EndEdit += browser.Search;
+        searchField.ValueChanged += query =>
+        {
+            if (!searchField.IsEditing)
+            {
+                browser.Search(query);
+            }
+        };
 
         return new CatalogueMenuParts(menu, body, browser, backMenu, switcher.Component, header.Title, header.Back, header.Close,
             selector, fakeSelector, left, right, loadingParts.Screen, loadingParts.Progress, loadingParts.Error, loadingParts.Retry,
@@ -131,18 +155,10 @@ public static class CatalogueMenuSetup
     private static (Node Panel, RectTransform Content, Node Layout) CardList(World world, Node body, string name, float height)
     {
         var panel = Widgets.Stretch(world, name, body, top: ListTop);
-        var scroll = panel.Add<ScrollView>();
-        scroll.Horizontal = false;
-        scroll.Vertical = true;
-        var content = Widgets.Rect(world, "Content", panel, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -height), Vector2.Zero, new Vector2(0.5f, 1f));
-        var contentRect = content.Get<RectTransform>()!;
-        scroll.Content = contentRect;
-        var layoutNode = Widgets.Stretch(world, "Layout", content);
-        var layout = layoutNode.Add<VerticalLayout>();
+        var (_, content, layout) = Widgets.VerticalList(world, panel, height);
         layout.PaddingLeft = SideMargin;
         layout.PaddingRight = SideMargin;
-        layout.ChildForceExpand = true;
-        return (panel, contentRect, layoutNode);
+        return (panel, content, layout.Node);
     }
 
     private static (Label Title, Node Back, Node Close) Header(World world, Node menu, BackButtonSelectorMenu backMenu)
@@ -181,7 +197,7 @@ public static class CatalogueMenuSetup
 
     private static SwitchParts FilterSwitch(World world, Node node, Node categoryPanel, Node providerPanel, LoadingScreenController loading)
     {
-        var width = MenuWidth - 2f * SideMargin;
+        const float width = SwitchWidth;
         Widgets.Plate(node, new Vector2(width, SwitchHeight), SwitchHeight / 2f, Palette.SurfaceSunken, raycastTarget: false);
         var switcher = node.Add<FilterSwitcher>();
         var (categoryButton, categoryHighlight, categoryLabel) = Segment(world, node, "Categories Button", 0f, 0.5f, width / 2f, Texts.CategoriesTab);
@@ -230,6 +246,46 @@ public static class CatalogueMenuSetup
         var pageText = Widgets.AddText(textNode, Texts.PagePlaceholder, 40f, Palette.TextPrimary, Alignment.MiddleCenter, bold: true);
         bar.SetActive(false);
         return (bar, pageText, left.Button, right.Button);
+    }
+
+    private static TextInput SearchField(World world, Node menu)
+    {
+        var size = new Vector2(MenuWidth - 3f * SideMargin - SwitchWidth, SwitchHeight);
+        var node = Widgets.Rect(world, SearchFieldName, menu, new Vector2(1f, 1f), new Vector2(1f, 1f),
+            new Vector2(-SideMargin - size.X, -HeaderHeight - SwitchTop - SwitchHeight), new Vector2(-SideMargin, -HeaderHeight - SwitchTop));
+        var plate = Widgets.Plate(node, size, SwitchHeight / 2f, Palette.SurfaceSunken);
+        var field = node.Add<TextInput>();
+        field.TargetGraphic = plate;
+        field.CharacterLimit = 60;
+        Widgets.Icon(world, "Icon", node, IconKind.Search, 44f, Palette.TextMuted, new Vector2(0f, 0.5f), new Vector2(24f + 22f, 0f));
+        field.TextLabel = Widgets.Text(world, "Text", node, "", 30f, Palette.TextPrimary, Alignment.MiddleLeft, left: 84f, right: 24f);
+        field.TextLabel.Wrap = false;
+        field.Placeholder = Widgets.Text(world, "Placeholder", node, Texts.SearchPlaceholder, 30f, Palette.TextMuted, Alignment.MiddleLeft, left: 84f, right: 24f);
+        return field;
+    }
+
+    private sealed record SearchParts(Node Panel, RectTransform Content, Node Layout, Label Number);
+
+    /// <summary>The search results: a list of item cards under the search row, with the number found in its foot.</summary>
+    private static SearchParts SearchPanel(World world, Node menu, float height)
+    {
+        var panel = Widgets.Stretch(world, SearchPanelName, menu, top: HeaderHeight + ListTop);
+        // Named for the menu's title while the results are on top of its stack.
+        panel.Name = Texts.SearchTitle;
+        Widgets.Fill(panel, Palette.MenuBackground);
+        var list = Widgets.Stretch(world, "Scroll View", panel, bottom: PageBarHeight);
+        var (_, contentRect, layout) = Widgets.VerticalList(world, list, height - PageBarHeight);
+        layout.PaddingLeft = SideMargin;
+        layout.PaddingRight = SideMargin;
+        layout.PaddingTop = 8f;
+        layout.Spacing = CatalogueTemplates.ItemSpacing;
+        var layoutNode = layout.Node;
+
+        var foot = PageBar(world, panel, "Search Foot");
+        Widgets.Text(world, "Caption", foot, Texts.SearchResultsLabel + ":", 32f, Palette.TextSecondary, Alignment.MiddleRight, right: MenuWidth / 2f + 8f);
+        var number = Widgets.Text(world, "Number", foot, "0", 32f, Palette.TextPrimary, Alignment.MiddleLeft, bold: true, left: MenuWidth / 2f + 8f);
+        panel.SetActive(false);
+        return new SearchParts(panel, contentRect, layoutNode, number);
     }
 
     private static Node FakeSelector(World world, Node menu)

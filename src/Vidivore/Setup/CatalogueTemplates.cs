@@ -9,25 +9,34 @@ namespace Vidivore.Setup;
 
 /// <summary>
 /// The templates the catalogue browser instantiates: the card rows of the category and provider lists
-/// (one or two cards, each an <see cref="ItemTab"/> with its caption as child 0 and its picture as child 1),
-/// the item tab (child 0 scroll view, its child 0 the content, its child 0 the layout) and the item card
-/// (children 0 name, 1 description, 2 size, 3 provider, 4 vendor code, 5 price, 6 picture).
+/// (one or two cards, each an <see cref="ItemTab"/> that names its caption and picture), the item tab (its
+/// <see cref="ItemTabView"/> names the scroll view, the content and the layout) and the item card (its
+/// <see cref="ItemCard"/> names the labels and the picture). The children keep the order the browser's
+/// description lists (caption, picture; name, description, size, provider, vendor code, price, picture).
 /// </summary>
 public static class CatalogueTemplates
 {
     /// <summary>Width of a card row and of an item card: the menu less its side margins.</summary>
     public const float RowWidth = CatalogueMenuSetup.MenuWidth - 2f * CatalogueMenuSetup.SideMargin;
 
-    /// <summary>Height of one card row, its gap to the next row included (the list grows by this much a row).</summary>
-    public const float RowHeight = 414f;
+    /// <summary>
+    /// Height of one card row, its gap to the next row included (the list grows by this much a row). Chosen so
+    /// that the list never ends flush with its view: at 16:9 two rows and a third of the next show, at 4:3 well
+    /// over two and a half, so a cut row says there is more below.
+    /// </summary>
+    public const float RowHeight = 360f;
 
     public const float CardGap = 24f;
     public const float CardHeight = RowHeight - CardGap;
     public const float CardWidth = (RowWidth - CardGap) / 2f;
 
-    public const float ItemHeight = 256f;
-    public const float ItemSpacing = 12f;
-    public const float ItemPicture = 220f;
+    /// <summary>An item card's height: a page of four cards fits above the page bar in a 16:9 window, the lowest shape the app has.</summary>
+    public const float ItemHeight = 186f;
+    public const float ItemSpacing = 10f;
+    public const float ItemPicture = 160f;
+
+    /// <summary>The height of one line of an item card's description.</summary>
+    public const float DescriptionLine = 25f;
 
     /// <summary>A row of two cards (children 0 and 1).</summary>
     public static Node DoubleCardGroup(World world, LoadCategories browser, BackButtonSelectorMenu menu, LoadingScreenController loading)
@@ -56,15 +65,11 @@ public static class CatalogueTemplates
         Widgets.Fill(tab, Palette.MenuBackground);
 
         var scrollNode = Widgets.Stretch(world, "Scroll View", tab);
-        var scroll = scrollNode.Add<ScrollView>();
-        scroll.Horizontal = false;
-        scroll.Vertical = true;
-
-        var content = Widgets.Rect(world, "Content", scrollNode, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -ContentInitialHeight), Vector2.Zero, new Vector2(0.5f, 1f));
-        scroll.Content = content.Get<RectTransform>();
-
-        var layoutNode = Widgets.Stretch(world, "Layout", content);
-        var layout = layoutNode.Add<VerticalLayout>();
+        var (scroll, content, layout) = Widgets.VerticalList(world, scrollNode, ContentInitialHeight);
+        var view = tab.Add<ItemTabView>();
+        view.Scroll = scroll;
+        view.Content = content;
+        view.Layout = layout.Node;
         layout.PaddingLeft = CatalogueMenuSetup.SideMargin;
         layout.PaddingRight = CatalogueMenuSetup.SideMargin;
         layout.PaddingTop = 20f;
@@ -77,39 +82,52 @@ public static class CatalogueTemplates
     public const float ContentInitialHeight = 20f + 3f * ItemHeight + 2f * ItemSpacing + 20f;
 
     /// <summary>
-    /// An item card. Choosing it hands the card's item to placement; the placement set-up gives the card's
-    /// own bundle fields the model taken when the item has none.
+    /// An item card: the picture on the left; name, description (up to two lines), size, provider and vendor
+    /// code in the middle; the price and the "Выбрать" button on the right. Only the button hands the card's
+    /// item to placement, so a tap elsewhere on the card (or a finger that lifts on it after a scroll) starts
+    /// no download. The placement set-up gives the card's own bundle fields the model taken when the item has none.
     /// </summary>
     public static Node ItemElement(World world, PlaceOnPlane hub)
     {
         var size = new Vector2(RowWidth, ItemHeight);
         var card = Widgets.Template("Item Element", size);
-        var plate = Widgets.Plate(card, size, 24f, Palette.Surface);
-        var button = Widgets.Button(plate, Palette.Surface, Color.Lerp(Palette.Surface, Palette.Accent, 0.06f), Color.Lerp(Palette.Surface, Palette.Accent, 0.14f));
+        Widgets.Plate(card, size, 24f, Palette.Surface);
         var spawner = card.Add<ObjectLoadingSystem>();
         spawner.ARManager = hub;
+
+        const float Inset = (ItemHeight - ItemPicture) / 2f;
+        const float Left = Inset + ItemPicture + 24f;
+        var right = -(ChooseSize.X + 2f * 20f);
+        var parts = card.Add<ItemCard>();
+        parts.NameText = TopLine(world, card, "Name", 30f, Palette.TextPrimary, Left, right, 10f, 40f, bold: true, wrap: false);
+        parts.DescriptionText = TopLine(world, card, "Description", 21f, Palette.TextSecondary, Left, right, 52f, 2f * DescriptionLine, wrap: true);
+        parts.DescriptionText.TextAlign = Alignment.UpperLeft;
+        parts.SizeText = TopLine(world, card, "Size", 21f, Palette.TextSecondary, Left, right, 106f, 30f);
+        var column = RowWidth - Left + right;
+        parts.ProviderText = TopLine(world, card, "Provider", 21f, Palette.TextSecondary, Left, right - column * 0.42f, 138f, 30f);
+        parts.VendorCodeText = TopLine(world, card, "Vendor Code", 21f, Palette.TextSecondary, Left + column * 0.6f, right, 138f, 30f);
+        parts.FollowDescription = [parts.SizeText.Node.Get<RectTransform>()!, parts.ProviderText.Node.Get<RectTransform>()!, parts.VendorCodeText.Node.Get<RectTransform>()!];
+        parts.DescriptionLineHeight = DescriptionLine;
+
+        var price = Widgets.Rect(world, "Price", card, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-20f - ChooseSize.X - 40f, -20f - 50f), new Vector2(-20f, -20f));
+        parts.PriceText = Widgets.AddText(price, "", 34f, Palette.Price, Alignment.MiddleRight, bold: true);
+        parts.PriceText.Wrap = false;
+
+        var picture = Widgets.Rect(world, "Picture", card, Vector2.Zero, Vector2.Zero, new Vector2(Inset, Inset), new Vector2(Inset + ItemPicture, Inset + ItemPicture));
+        parts.Picture = Picture(picture, new Vector2(ItemPicture));
+
+        var chip = Widgets.Rect(world, ChooseButtonName, card, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-20f - ChooseSize.X, 20f), new Vector2(-20f, 20f + ChooseSize.Y));
+        var plate = Widgets.Plate(chip, ChooseSize, ChooseSize.Y / 2f, Palette.AccentSoft);
+        var button = Widgets.Button(plate, Palette.AccentSoft, Color.Lerp(Palette.AccentSoft, Palette.Accent, 0.2f), Color.Lerp(Palette.AccentSoft, Palette.Accent, 0.4f));
         button.OnClick.AddListener(spawner, static s => s.SpawnSceneObject());
-
-        const float Left = ItemPicture + 42f;
-        TopLine(world, card, "Name", 32f, Palette.TextPrimary, Left, -24f, 16f, 46f, bold: true, wrap: false);
-        var description = TopLine(world, card, "Description", 24f, Palette.TextSecondary, Left, -24f, 62f, 58f, wrap: true);
-        description.TextAlign = Alignment.UpperLeft;
-        TopLine(world, card, "Size", 24f, Palette.TextSecondary, Left, -24f, 124f, 30f);
-        TopLine(world, card, "Provider", 24f, Palette.TextSecondary, Left, -(RowWidth - 600f), 156f, 30f);
-        TopLine(world, card, "Vendor Code", 24f, Palette.TextSecondary, 610f, -24f, 156f, 30f);
-
-        var price = Widgets.Rect(world, "Price", card, Vector2.Zero, new Vector2(1f, 0f), new Vector2(Left, 14f), new Vector2(-230f, 62f));
-        Widgets.AddText(price, "", 38f, Palette.Price, Alignment.MiddleLeft, bold: true);
-
-        var picture = Widgets.Rect(world, "Picture", card, Vector2.Zero, Vector2.Zero, new Vector2(18f, 18f), new Vector2(18f + ItemPicture, 18f + ItemPicture));
-        Picture(picture, new Vector2(ItemPicture));
-
-        var chipSize = new Vector2(180f, 50f);
-        var chip = Widgets.Rect(world, "Choose", card, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f - chipSize.X, 16f), new Vector2(-24f, 16f + chipSize.Y));
-        Widgets.Plate(chip, chipSize, chipSize.Y / 2f, Palette.AccentSoft, raycastTarget: false);
-        Widgets.Text(world, "Text", chip, Texts.ChooseItem, 24f, Palette.Accent, Alignment.MiddleCenter, bold: true);
+        Widgets.Text(world, "Text", chip, Texts.ChooseItem, 26f, Palette.Accent, Alignment.MiddleCenter, bold: true);
         return card;
     }
+
+    /// <summary>The name of an item card's choose button, the one control of the card.</summary>
+    public const string ChooseButtonName = "Choose";
+
+    private static readonly Vector2 ChooseSize = new(190f, 64f);
 
     private static void Card(World world, Node row, float x, LoadCategories browser, BackButtonSelectorMenu menu, LoadingScreenController loading)
     {
@@ -132,19 +150,20 @@ public static class CatalogueTemplates
         button.OnClick.AddListener(tab, static t => t.OpenTab());
 
         var caption = Widgets.Rect(world, "Caption", card, Vector2.Zero, new Vector2(1f, 0f), new Vector2(20f, 14f), new Vector2(-20f, 86f));
-        Widgets.AddText(caption, "", 30f, Palette.TextPrimary, Alignment.MiddleCenter, bold: true);
+        tab.Caption = Widgets.AddText(caption, "", 30f, Palette.TextPrimary, Alignment.MiddleCenter, bold: true);
 
         var pictureSize = new Vector2(CardWidth - 32f, CardHeight - 16f - 96f);
         var picture = Widgets.Rect(world, "Picture", card, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -16f - pictureSize.Y), new Vector2(16f + pictureSize.X, -16f));
-        Picture(picture, pictureSize);
+        tab.Picture = Picture(picture, pictureSize);
     }
 
-    private static void Picture(Node node, Vector2 size)
+    private static Image Picture(Node node, Vector2 size)
     {
         var image = node.Add<Image>();
         image.Sprite = Sprites.Placeholder((int)size.X, (int)size.Y);
         image.PreserveAspect = true;
         image.RaycastTarget = false;
+        return image;
     }
 
     /// <summary>A label along the card's top edge: <paramref name="top"/> below it, <paramref name="height"/> high.</summary>

@@ -44,7 +44,7 @@ public static class EditPanelSetup
         var world = hub.World;
         var layers = parts.Layers;
 
-        var bar = BuildEditBar(world, parts.UiRoot, hub);
+        var bar = BuildEditBar(world, parts.UiRoot, hub, parts.DeleteConfirmation);
         var menu = BuildItemMenu(world, parts.UiRoot, hub);
         var selectAll = BuildSelectAllChip(world, parts.UiRoot, hub);
         BuildHistoryButtons(world, parts.MainScreen.Screen, hub);
@@ -54,14 +54,15 @@ public static class EditPanelSetup
         layers.selectAllScreen ??= selectAll;
     }
 
-    private static Node BuildEditBar(World world, Node uiRoot, PlaceOnPlane hub)
+    private static Node BuildEditBar(World world, Node uiRoot, PlaceOnPlane hub, Shell.DeleteConfirmation confirmation)
     {
         var bar = Widgets.Box(world, EditBarName, uiRoot, new Vector2(0.5f, 0f), new Vector2(0f, 48f + EditBarSize.Y / 2f), EditBarSize);
         // The plate catches touches between the buttons, so they never reach the scene behind the bar.
         Widgets.Plate(bar, EditBarSize, 44f, Palette.Glass);
 
         var delete = RoundButtonWithCaption(world, bar, DeleteButtonName, -ButtonPitch, Palette.Error, Color.White, Icon(IconShape.Trash), Texts.EditDelete);
-        delete.Button.OnClick.AddListener(hub, static h => h.DeleteActiveObject());
+        // Deleting everything asks first; one selected thing goes at once.
+        delete.Button.OnClick.AddListener(confirmation, static c => c.RequestDelete());
 
         var done = RoundButtonWithCaption(world, bar, DoneButtonName, 0f, Palette.Accent, Color.White, Icon(IconShape.Check), Texts.EditDone);
         done.Button.OnClick.AddListener(hub, static h => h.DisableActiveObject());

@@ -11,4 +11,5 @@ public enum IconKind
     Alert = 5,
     Picture = 6,
     Logo = 7,
+    Search = 8,
 }

@@ -6,8 +6,7 @@ namespace Vidivore.Setup;
 
 /// <summary>
 /// The main screen over the camera view: the app's name at the top left, the hint at the bottom, the
-/// catalogue button (the one action of this build) at the bottom right, the settings button (shown
-/// disabled until settings exist) at the bottom left.
+/// catalogue button at the bottom right, the settings button at the bottom left.
 /// </summary>
 public static class MainScreenSetup
 {
@@ -43,13 +42,10 @@ public static class MainScreenSetup
         var settings = Widgets.Box(world, SettingsButtonName, screen, Vector2.Zero, new Vector2(60f + 55f, 48f + 60f), new Vector2(110f, 110f));
         var settingsPlate = settings.Add<Image>();
         settingsPlate.Sprite = Sprites.Circle(110);
-        var settingsButton = Widgets.Button(settingsPlate, Palette.Glass, Palette.Glass, Palette.Glass);
-        // Settings are not part of this build: the button is there, plainly switched off.
-        settingsButton.Interactable = false;
+        var settingsButton = Widgets.Button(settingsPlate, Palette.Glass, Color.Lerp(Palette.Glass, Color.White, 0.15f), Color.Lerp(Palette.Glass, Color.Black, 0.2f));
+        // Until the settings panel exists the switchboard answers the gear with a "coming soon" toast.
+        settingsButton.OnClick.AddListener(layers, static l => l.OpenSettingsTab());
         Widgets.Icon(world, "Icon", settings, IconKind.Gear, 64f, Palette.GlassText, new Vector2(0.5f), Vector2.Zero);
-        var faded = settings.Add<CanvasGroup>();
-        faded.Alpha = 0.5f;
-        faded.Interactable = false;
 
         return new MainScreenParts(screen, catalogue, settings, hint);
     }

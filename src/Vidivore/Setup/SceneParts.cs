@@ -17,4 +17,6 @@ public sealed record SceneParts(
     MainScreenParts MainScreen,
     PlaceModeParts PlaceMode,
     CatalogueMenuParts Catalogue,
-    ToastPresenter Toasts);
+    ToastPresenter Toasts,
+    QuestionPanel Questions,
+    DeleteConfirmation DeleteConfirmation);

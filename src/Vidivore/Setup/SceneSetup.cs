@@ -38,6 +38,7 @@ public static class SceneSetup
         var placing = PlaceModeSetup.Build(world, uiRoot, hub);
         var catalogue = CatalogueMenuSetup.Build(world, uiRoot, hub, loading);
         var toasts = ToastSetup.Build(world);
+        var (questions, confirmation) = QuestionSetup.Build(world, uiRoot, hub);
 
         layers.mainScreen = main.Screen;
         layers.categoryManager = catalogue.Menu;
@@ -69,7 +70,7 @@ public static class SceneSetup
         chrome.Hint = main.Hint;
         chrome.CatalogueButton = main.CatalogueButton;
 
-        var parts = new SceneParts(platform, hub, uiRoot, layers, loading, images, main, placing, catalogue, toasts);
+        var parts = new SceneParts(platform, hub, uiRoot, layers, loading, images, main, placing, catalogue, toasts, questions, confirmation);
         PlacementSetup.Build(parts);
         MeasureSetup.Build(parts);
         ZoneWarningSetup.Build(parts);
@@ -78,6 +79,9 @@ public static class SceneSetup
         SurfaceSetup.Build(parts);
         ShopcartSetup.Build(parts);
         SunSetup.Build(parts);
+        GeoSetup.Build(parts);
+        // Whatever the builders added to the UI root, every panel now sits on its layer.
+        layers.ArrangeLayers();
         world.Log.Info("Scene set up");
         return parts;
     }

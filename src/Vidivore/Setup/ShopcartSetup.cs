@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vidivore.Catalogue;
 using Vidivore.Engine;
 using Vidivore.Scene;
 using Vidivore.Shell;
@@ -60,18 +61,11 @@ public static class ShopcartSetup
         var cart = panel.Add<ShopcartManager>();
 
         var list = Widgets.Stretch(world, "Scroll View", panel, bottom: FooterHeight, top: HeaderHeight);
-        var scroll = list.Add<ScrollView>();
-        scroll.Horizontal = false;
-        scroll.Vertical = true;
         // Room under the last row, so it can scroll up above the safety note that lies over the list's foot.
-        var content = Widgets.Rect(world, "Content", list, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -ListPadding - WarningRoom), Vector2.Zero, new Vector2(0.5f, 1f));
-        var contentRect = content.Get<RectTransform>()!;
-        scroll.Content = contentRect;
-        var layoutNode = Widgets.Stretch(world, "Layout", content);
-        var layout = layoutNode.Add<VerticalLayout>();
+        var (_, contentRect, layout) = Widgets.VerticalList(world, list, ListPadding + WarningRoom);
         layout.PaddingTop = ListPadding;
         layout.PaddingBottom = ListPadding;
-        layout.ChildForceExpand = true;
+        var layoutNode = layout.Node;
 
         var empty = Widgets.Stretch(world, "Empty Hint", list, top: 80f, bottom: 80f);
         var emptyIcon = Widgets.Box(world, "Icon", empty, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(150f));
@@ -183,8 +177,9 @@ public static class ShopcartSetup
     }
 
     /// <summary>
-    /// A cart row: children 0 name, 1 size, 2 provider, 3 vendor code, 4 price, 5 picture, then the delete
-    /// button and the divider. It carries the row's <see cref="ShopcartObjectInfo"/>.
+    /// A cart row: its <see cref="ItemCard"/> names the labels (name, size, provider, vendor code, price, in
+    /// this child order) and the picture; then the delete button and the divider. It carries the row's
+    /// <see cref="ShopcartObjectInfo"/>.
     /// </summary>
     private static Node RowTemplate(World world, string name)
     {
@@ -194,20 +189,22 @@ public static class ShopcartSetup
 
         const float Left = Margin + RowPicture + 28f;
         const float Right = 130f;
-        Line(world, row, "Name", 32f, Palette.TextPrimary, Left, Right, 22f, 44f, bold: true);
-        Line(world, row, "Size", 24f, Palette.TextSecondary, Left, Right, 72f, 30f);
-        Line(world, row, "Provider", 24f, Palette.TextSecondary, Left, Right, 104f, 30f);
-        Line(world, row, "Vendor Code", 24f, Palette.TextSecondary, Left, 320f, 136f, 30f);
+        var parts = row.Add<ItemCard>();
+        parts.NameText = Line(world, row, "Name", 32f, Palette.TextPrimary, Left, Right, 22f, 44f, bold: true);
+        parts.SizeText = Line(world, row, "Size", 24f, Palette.TextSecondary, Left, Right, 72f, 30f);
+        parts.ProviderText = Line(world, row, "Provider", 24f, Palette.TextSecondary, Left, Right, 104f, 30f);
+        parts.VendorCodeText = Line(world, row, "Vendor Code", 24f, Palette.TextSecondary, Left, 320f, 136f, 30f);
 
         var price = Widgets.Rect(world, "Price", row, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-Margin - 300f, 22f), new Vector2(-Margin, 70f));
-        var priceText = Widgets.AddText(price, "", 38f, Palette.Price, Alignment.MiddleRight, bold: true);
-        priceText.Wrap = false;
+        parts.PriceText = Widgets.AddText(price, "", 38f, Palette.Price, Alignment.MiddleRight, bold: true);
+        parts.PriceText.Wrap = false;
 
         var picture = Widgets.Rect(world, "Picture", row, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(Margin, -RowPicture / 2f), new Vector2(Margin + RowPicture, RowPicture / 2f));
         var image = picture.Add<Image>();
         image.Sprite = Sprites.Placeholder((int)RowPicture, (int)RowPicture);
         image.PreserveAspect = true;
         image.RaycastTarget = false;
+        parts.Picture = image;
 
         var delete = RoundButton(world, row, DeleteButtonName, new Vector2(1f, 1f), new Vector2(-Margin - 36f, -22f - 36f), 72f, Palette.ErrorSoft, Palette.Error);
         delete.OnClick.AddListener(info, static i => i.DeleteObject());
@@ -217,11 +214,12 @@ public static class ShopcartSetup
         return row;
     }
 
-    private static void Line(World world, Node row, string name, float fontSize, Color color, float left, float right, float top, float height, bool bold = false)
+    private static Label Line(World world, Node row, string name, float fontSize, Color color, float left, float right, float top, float height, bool bold = false)
     {
         var node = Widgets.Rect(world, name, row, new Vector2(0f, 1f), Vector2.One, new Vector2(left, -top - height), new Vector2(-right, -top));
         var label = Widgets.AddText(node, "", fontSize, color, Alignment.MiddleLeft, bold);
         label.Wrap = false;
+        return label;
     }
 
     private static Button RoundButton(World world, Node parent, string name, Vector2 anchor, Vector2 centre, float size, Color plateColor, Color iconColor)

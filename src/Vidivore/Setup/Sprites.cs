@@ -178,6 +178,11 @@ public static class Sprites
                     d = MathF.Min(d, Segment(p, new(0.57f, 0.27f), new(0.57f, 0.62f), w * 0.55f));
                     return MathF.Min(d, Segment(p, new(0.39f, 0.64f), new(0.61f, 0.64f), w * 1.1f));
                 }
+            case IconKind.Search:
+                {
+                    var lens = MathF.Abs(Disc(p, new(0.43f, 0.43f), 0.22f)) - Stroke;
+                    return MathF.Min(lens, Segment(p, new(0.59f, 0.59f), new(0.80f, 0.80f), Stroke * 1.3f));
+                }
             default:
                 return 1f;
         }

@@ -22,6 +22,8 @@ public static class Texts
     public const string PagePlaceholder = "1/1";
     public const string WholeListShown = "Все товары поставщика на одной странице";
     public const string ChooseItem = "Выбрать";
+    public const string SearchPlaceholder = "Поиск";
+    public const string SearchTitle = "Поиск";
 
     // Loading and error panel.
     public const string Loading = "Загрузка…";
@@ -40,7 +42,7 @@ public static class Texts
     public const string ChooseObjectLabel = "Выберите объект";
 
     // Placing an item.
-    public const string PlaceHint = "Наведите камеру на площадку и коснитесь экрана,\nчтобы поставить оборудование";
+    public const string PlaceHint = "Наведите камеру на площадку и коснитесь места,\nкуда поставить оборудование";
     public const string CancelPlacement = "Отмена";
 
     // Placement progress and project restore messages.
@@ -53,7 +55,7 @@ public static class Texts
     // Model scale and measuring flags.
     public const string ScaleButtonCaption = "Масштаб";
     public const string FlagButtonCaption = "Флажок";
-    public const string FlagHint = "Наведите центр экрана на землю и коснитесь экрана, чтобы поставить флажок";
+    public const string FlagHint = "Коснитесь земли там, где нужно поставить флажок";
     public const string FlagCancel = "Отмена";
 
     /// <summary>The unit after a flag's measured distance ("2,00 м").</summary>
@@ -94,6 +96,12 @@ public static class Texts
     // Safety zones: the main screen's badge while a zone is violated says what the cart says.
     public const string ZoneWarningBadge = CartIntersectionWarning;
 
+    public const string DeleteAllQuestion = "Удалить все объекты?";
+
+    // Answers to a question.
+    public const string QuestionYes = "Да";
+    public const string QuestionNo = "Нет";
+
     // Shopping cart.
     public const string CartTitle = "Корзина";
     public const string CartElementsAddedLabel = "Добавлено объектов";
@@ -106,6 +114,12 @@ public static class Texts
     public const string CartCoveredAreaLabel = "Площадь покрытия";
     public const string CartAreaUnitsLabel = "м²";
 
+    // Location and map tiles.
+    public const string LocationUnknown = "Местоположение не определено — используется {0}";
+    public const string DefaultPlace = "место по умолчанию: Москва";
+    public const string TilesAttribution = "Карта: встроенный сервер плана участка";
+    public const string TilesUnavailable = "Карта недоступна: сервер плиток не отвечает или присылает не изображения. Показаны сохранённые плитки.";
+
     // Desktop window: its title, the status line, the help overlay (F1) and the host's own settings.
     public const string WindowTitle = "Vidivore — планировщик площадок";
     public const string SearchingForSurface = "Поиск поверхности… медленно осмотритесь";
@@ -113,6 +127,9 @@ public static class Texts
     public const string HelpTitle = "Управление";
     public const string CenterAimOn = "Прицел по центру экрана: вкл";
     public const string CenterAimOff = "Прицел по центру экрана: выкл";
+    public const string StatsFrame = "Кадр: медиана {0} мс, 99 % кадров быстрее {1} мс";
+    public const string StatsParts = "Логика {0} мс · тени {1} мс · сцена {2} мс · интерфейс {3} мс";
+    public const string StatsDraws = "Вызовов отрисовки {0} · треугольников {1} · проходов теней {2}";
     public const string GlyphSample = "Качели «Солнышко» № 5 — 12 500 ₽ × 2, ±3 °C, 4 м²…";
 
     /// <summary>The help overlay's rows: a control and what it does, in the order the README lists them.</summary>
@@ -128,6 +145,7 @@ public static class Texts
         ("PageUp / PageDown", "наклонить камеру вверх / вниз"),
         ("Esc, Backspace вне поля ввода", "кнопка «Назад»"),
         ("F1", "показать или скрыть справку"),
+        ("F3", "показать или скрыть статистику кадра"),
         ("F4", "прицел по центру экрана: вкл / выкл"),
     ];
 }

@@ -15,7 +15,7 @@ public static class ToastSetup
         var root = world.CreateNode(NodeName);
         root.Add<RectTransform>().Stretch();
         var canvas = root.Add<Canvas>();
-        canvas.SortOrder = 100;
+        canvas.SortOrder = ScreenLayers.Toasts;
 
         // Above the bottom row of buttons and the hint, whatever the window's shape.
         var presenter = new ToastPresenter { BottomMargin = 310f };
@@ -28,6 +28,7 @@ public static class ToastSetup
         presenter.Bubble = bubble;
         presenter.Text = text;
         root.Add(presenter);
+        world.Services.Get<NotificationService>().ComingSoonMessage = Texts.ComingSoon;
         return presenter;
     }
 }

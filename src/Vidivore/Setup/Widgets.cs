@@ -93,6 +93,44 @@ internal static class Widgets
         return image;
     }
 
+    /// <summary>
+    /// Makes <paramref name="view"/> a vertical list: a scroll view over a top-anchored content of
+    /// <paramref name="contentHeight"/> holding a vertical layout stretched over it, with the list's scroll bar.
+    /// </summary>
+    public static (ScrollView Scroll, RectTransform Content, VerticalLayout Layout) VerticalList(World world, Node view, float contentHeight, bool scrollBar = true)
+    {
+        var scroll = view.Add<ScrollView>();
+        scroll.Horizontal = false;
+        scroll.Vertical = true;
+        var content = Rect(world, "Content", view, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -contentHeight), Vector2.Zero, new Vector2(0.5f, 1f)).Get<RectTransform>()!;
+        scroll.Content = content;
+        var layout = Stretch(world, "Layout", content.Node).Add<VerticalLayout>();
+        layout.ChildForceExpand = true;
+        if (scrollBar)
+        {
+            ScrollBar(world, view, scroll);
+        }
+        return (scroll, content, layout);
+    }
+
+    /// <summary>
+    /// A thin scroll indicator along the right edge of <paramref name="parent"/> for <paramref name="scroll"/>:
+    /// shown while the list is taller than its view, its handle as long as the share in view.
+    /// </summary>
+    public static ScrollBar ScrollBar(World world, Node parent, ScrollView scroll, float top = 8f, float bottom = 8f)
+    {
+        const float Width = 8f;
+        var track = Rect(world, "Scroll Bar", parent, new Vector2(1f, 0f), Vector2.One, new Vector2(-Width - 6f, bottom), new Vector2(-6f, -top));
+        var handle = Rect(world, "Handle", track, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var image = handle.Add<Image>();
+        image.Color = Palette.TextMuted with { A = 0.7f };
+        image.RaycastTarget = false;
+        var bar = track.Add<ScrollBar>();
+        bar.Scroll = scroll;
+        bar.Handle = handle.Get<RectTransform>();
+        return bar;
+    }
+
     /// <summary>Makes <paramref name="target"/>'s node a button whose plate shows hover, press and disabled looks.</summary>
     public static Button Button(Image target, Color normal, Color hover, Color pressed)
     {

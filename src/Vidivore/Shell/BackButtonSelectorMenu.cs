@@ -77,7 +77,6 @@ public sealed class BackButtonSelectorMenu : Component
         {
             return;
         }
-        layerManager ??= World.FindFirst<LayerManager>(includeInactive: true);
         var menu = MenuNode;
         var animated = MenuAnimation.Play(World, menu, MenuAnimation.CloseMenu);
         layerManager?.SettingsButtonState(true);

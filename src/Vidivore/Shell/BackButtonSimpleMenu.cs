@@ -32,7 +32,6 @@ public sealed class BackButtonSimpleMenu : Component
         {
             return;
         }
-        layerManager ??= World.FindFirst<LayerManager>(includeInactive: true);
         InMovement = true;
         MenuAnimation.Play(World, Node, MenuAnimation.CloseMenu);
         layerManager?.SettingsButtonState(true);

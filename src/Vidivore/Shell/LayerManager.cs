@@ -1,6 +1,7 @@
 using Vidivore.Engine;
 using Vidivore.Platform;
 using Vidivore.Scene;
+using Vidivore.Shop;
 
 namespace Vidivore.Shell;
 
@@ -56,13 +57,33 @@ public sealed class LayerManager : Component
 
     private bool PlacedItems => ARManager is not null && ARManager.ObjectsOnScene.Count > 0;
 
+    /// <summary>
+    /// Puts the panels this switchboard shows on their screen layers: the slide-in menus above the main screen
+    /// and its bars, the dialogs above them. Run at start and by the set-up once it has built the panels.
+    /// </summary>
+    public void ArrangeLayers()
+    {
+        foreach (var panel in new[] { categoryManager, savedPlaygroundManager, settingsTab, shopcartTab, webViewTab })
+        {
+            ScreenLayers.Place(panel, ScreenLayers.Panels);
+        }
+        foreach (var dialog in new[] { saveDialogMenu, saveErrorMenu, saveDeleteWarning, paymentSuccessScreen, paymentFailureScreen, DWGProoceedScreen })
+        {
+            ScreenLayers.Place(dialog, ScreenLayers.Dialogs);
+        }
+    }
+
     public override void Start()
     {
+        ArrangeLayers();
         // The menus start hidden, so the look-ups include inactive nodes.
         backButtonSelectorMenu ??= World.FindFirst<BackButtonSelectorMenu>(includeInactive: true);
         ARManager ??= World.FindFirst<PlaceOnPlane>(includeInactive: true);
         arSession ??= PlatformServices.Find(World)?.Get<IArSession>();
+        _shopcart ??= World.FindFirst<ShopcartManager>(includeInactive: true);
     }
+
+    private ShopcartManager? _shopcart;
 
     /// <summary>The catalogue button: slides the catalogue menu in and marks it open.</summary>
     public void OpenCategoryManager()
@@ -162,6 +183,12 @@ public sealed class LayerManager : Component
     /// <summary>The settings button: slides the settings panel in (ignored while it is still closing).</summary>
     public void OpenSettingsTab()
     {
+        if (!Node.Exists(settingsTab))
+        {
+            // The settings panel is not built yet: the gear says so instead of doing nothing.
+            Notifications.ShowComingSoon(World);
+            return;
+        }
         if (backButtonSettings is not null && backButtonSettings.InMovement)
         {
             return;
@@ -257,8 +284,8 @@ public sealed class LayerManager : Component
         action();
     }
 
-    private BackButtonSelectorMenu? SelectorMenu =>
-        backButtonSelectorMenu ??= World.FindFirst<BackButtonSelectorMenu>(includeInactive: true);
+    // The stack sits on the catalogue menu's node, so a menu set up after the start is still found.
+    private BackButtonSelectorMenu? SelectorMenu => backButtonSelectorMenu ??= Node.Exists(categoryManager) ? categoryManager.Get<BackButtonSelectorMenu>() : null;
 
     private static void SetBackHandler(BackButtonSimpleMenu? handler, bool enabled)
     {
@@ -270,11 +297,11 @@ public sealed class LayerManager : Component
 
     private void LoadSavedPlaygrounds()
     {
-        // Filled in when the project library lands.
+        // Filled in when the project library lands; until then its button says so.
+        Notifications.ShowComingSoon(World);
     }
 
-    private void LoadShopcartList() =>
-        World.FindFirst<Vidivore.Shop.ShopcartManager>(includeInactive: true)?.LoadShopcartList();
+    private void LoadShopcartList() => _shopcart?.LoadShopcartList();
 
     private void SetWebViewState(bool value)
     {
@@ -282,8 +309,7 @@ public sealed class LayerManager : Component
         _ = value;
     }
 
-    private void SendIdRequest() =>
-        World.FindFirst<Vidivore.Shop.ShopcartManager>(includeInactive: true)?.SendIdRequest();
+    private void SendIdRequest() => _shopcart?.SendIdRequest();
 
     private void StopAddressCheck()
     {

@@ -16,7 +16,7 @@ public sealed class LoadingScreenController : Component
     public Button? lastClickedButton;
     public TextInput? lastClickedInputField;
 
-    public override void Start() => _ = Menu;
+    public override void Start() => backButtonSelectorMenu ??= World.FindFirst<BackButtonSelectorMenu>(includeInactive: true);
 
     /// <summary>Shows the panel in its loading state.</summary>
     public void ShowLoadingProcess()
@@ -86,6 +86,5 @@ public sealed class LoadingScreenController : Component
         lastClickedButton = null;
     }
 
-    private BackButtonSelectorMenu? Menu =>
-        backButtonSelectorMenu ??= World.FindFirst<BackButtonSelectorMenu>(includeInactive: true);
+    private BackButtonSelectorMenu? Menu => backButtonSelectorMenu;
 }

@@ -40,12 +40,14 @@ public sealed class ToastPresenter : Component
     /// <summary>Messages waiting behind the current one.</summary>
     public int QueuedCount => _queue.Count;
 
+    private NotificationService Toasts => World.Services.Get<NotificationService>();
+
     /// <summary>Seconds on screen for a duration code.</summary>
     public float DurationOf(int code) => code >= Notifications.Long ? LongDuration : ShortDuration;
 
     public override void Awake()
     {
-        Notifications.Presenter = this;
+        Toasts.Presenter = this;
         if (!Node.Exists(Bubble))
         {
             BuildBubble();
@@ -55,9 +57,9 @@ public sealed class ToastPresenter : Component
 
     public override void OnDestroy()
     {
-        if (ReferenceEquals(Notifications.Presenter, this))
+        if (ReferenceEquals(Toasts.Presenter, this))
         {
-            Notifications.Presenter = null;
+            Toasts.Presenter = null;
         }
     }
 

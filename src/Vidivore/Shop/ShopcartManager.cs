@@ -17,6 +17,19 @@ namespace Vidivore.Shop;
 /// </summary>
 public sealed class ShopcartManager : Component
 {
+    /// <summary>One order line: <c>p</c> is the catalogue item id, <c>q</c> the number of pieces.</summary>
+    public sealed class Item
+    {
+        public int p;
+        public int q;
+    }
+
+    /// <summary>The whole order, appended as JSON text to the shop's order address.</summary>
+    public sealed class Shopcart
+    {
+        public Item[] items = [];
+    }
+
     public RectTransform? Content;
     public Node? Layout;
     public Node? SafElement;
@@ -43,6 +56,9 @@ public sealed class ShopcartManager : Component
 
     private bool _started;
 
+    /// <summary>The row words of the set-up, shared in form with the catalogue's item cards.</summary>
+    private ItemLabels Labels => new(SizeLabel, SizeUnitsLabel, ProviderLabel, VendorCodeLabel, PriceUnitLabel);
+
     public override void Start() => EnsureStarted();
 
     /// <summary>
@@ -66,7 +82,7 @@ public sealed class ShopcartManager : Component
 
         var items = ARManager is not null ? ARManager.ObjectsOnScene : [];
         var rowHeight = SafElement?.Get<RectTransform>()?.Height ?? 0f;
-        var culture = CultureInfo.CurrentCulture;
+        var labels = Labels;
         for (var i = 0; i < items.Count; i++)
         {
             var placed = items[i];
@@ -76,20 +92,18 @@ public sealed class ShopcartManager : Component
             }
             var item = placedInfo.SAF;
             var row = World.Instantiate(SafElement, Layout);
-            SetText(row, 0, item.name);
-            SetText(row, 1, string.Format(culture, "{0}: {1} x {2} x {3} ({4})", SizeLabel, item.length, item.width, item.height, SizeUnitsLabel));
-            SetText(row, 2, ProviderLabel + ": " + item.providerName);
-            SetText(row, 3, VendorCodeLabel + ": " + item.vendorCode);
+            var parts = row.Get<ItemCard>();
+            parts?.Fill(item, labels);
 
             var info = row.Get<SAFInformation>() ?? row.Add<SAFInformation>();
             info.SAF = item;
             var objectInfo = row.Get<ShopcartObjectInfo>() ?? row.Add<ShopcartObjectInfo>();
             objectInfo.ReferencedObject = placed;
+            objectInfo.Hand(ARManager, this);
             objectInfo.ItemPrice = item.price;
 
-            SetText(row, 4, Tools.PrettifyNumber(item.price) + " " + PriceUnitLabel);
             sumPrice += item.price;
-            QueuePicture(StorageBase + item.image, ChildAt(row, 5)?.Get<Image>());
+            imageLoader?.Queue(StorageBase + item.image, parts?.Picture);
 
             row.LocalScale = Vector3.One;
             row.SetSiblingIndex(i);
@@ -118,7 +132,7 @@ public sealed class ShopcartManager : Component
     {
         if (SumPrice is not null)
         {
-            SumPrice.Text = Tools.PrettifyNumber(price) + " " + PriceUnitLabel;
+            SumPrice.Text = Labels.PriceText(price);
         }
         sumPrice = price;
     }
@@ -167,7 +181,7 @@ public sealed class ShopcartManager : Component
     /// <summary>The order text: one entry per catalogue id of the rows, with its number of pieces, ids in the order they first appear.</summary>
     public string BuildOrderJson()
     {
-        var counts = new List<Records.ShopcartManager.Item>();
+        var counts = new List<Item>();
         foreach (var row in placedElements)
         {
             if (!Node.Exists(row) || row.Get<SAFInformation>() is not { } info)
@@ -178,7 +192,7 @@ public sealed class ShopcartManager : Component
             var entry = counts.Find(e => e.p == id);
             if (entry is null)
             {
-                counts.Add(new Records.ShopcartManager.Item { p = id, q = 1 });
+                counts.Add(new Item { p = id, q = 1 });
             }
             else
             {
@@ -186,18 +200,20 @@ public sealed class ShopcartManager : Component
             }
         }
 
-        return RecordJson.Write(new Records.ShopcartManager.Shopcart { items = [.. counts] });
+        return RecordJson.Write(new Shopcart { items = [.. counts] });
     }
 
     private void ShowWebView(string url)
     {
-        // Filled in when the shop web view lands.
+        // Filled in when the shop web view lands; until then ordering says so.
         _ = url;
+        Notifications.ShowComingSoon(World);
     }
 
     // Pictures come from the same asset folder the catalogue browser reads its local pictures from.
-    private string StorageBase =>
-        LocalURL ? World.FindFirst<LoadCategories>(includeInactive: true)?.AssetFolderURL ?? "" : Tools.ServerStorageURL;
+    private string StorageBase => LocalURL ? _assetFolder?.AssetFolderURL ?? "" : Tools.ServerStorageURL;
+
+    private LoadCategories? _assetFolder;
 
     private void EnsureStarted()
     {
@@ -208,6 +224,7 @@ public sealed class ShopcartManager : Component
         _started = true;
         ARManager ??= World.FindFirst<PlaceOnPlane>(includeInactive: true);
         imageLoader ??= World.FindFirst<ImageLoader>(includeInactive: true);
+        _assetFolder = World.FindFirst<LoadCategories>(includeInactive: true);
         initContentSize = Content?.Height ?? 0f;
     }
 
@@ -227,25 +244,4 @@ public sealed class ShopcartManager : Component
             Content.SetHeight(Math.Max(0f, Content.Height - height));
         }
     }
-
-    private void QueuePicture(string url, Image? slot)
-    {
-        if (imageLoader is null)
-        {
-            return;
-        }
-        imageLoader.ImageURls.Add(url);
-        imageLoader.Sprites.Add(slot);
-    }
-
-    private static void SetText(Node row, int child, string text)
-    {
-        if (ChildAt(row, child)?.Get<Label>() is { } label)
-        {
-            label.Text = text;
-        }
-    }
-
-    private static Node? ChildAt(Node? node, int index) =>
-        Node.Exists(node) && index < node.ChildCount ? node.GetChild(index) : null;
 }

@@ -13,6 +13,22 @@ public sealed class ShopcartObjectInfo : Component
     public float ItemPrice;
 
     private bool _deleting;
+    private PlaceOnPlane? _hub;
+    private ShopcartManager? _cart;
+
+    /// <summary>Finds the scene's registry and cart where the cart that made the row did not hand them over.</summary>
+    public override void Start()
+    {
+        _hub ??= World.FindFirst<PlaceOnPlane>(includeInactive: true);
+        _cart ??= World.FindFirst<ShopcartManager>(includeInactive: true);
+    }
+
+    /// <summary>The cart that makes the row hands over the registry and itself, so a row works from its first frame.</summary>
+    internal void Hand(PlaceOnPlane? hub, ShopcartManager cart)
+    {
+        _hub = hub;
+        _cart = cart;
+    }
 
     /// <summary>The row's delete button: starts <see cref="Deleting"/>. A second press while it runs is ignored.</summary>
     public void DeleteObject()
@@ -28,8 +44,8 @@ public sealed class ShopcartObjectInfo : Component
     /// <summary>Removes the referenced item or surface from the scene, then this row from the cart.</summary>
     public IEnumerator<Wait?> Deleting()
     {
-        var hub = World.FindFirst<PlaceOnPlane>(includeInactive: true);
-        var cart = World.FindFirst<ShopcartManager>(includeInactive: true);
+        var hub = _hub;
+        var cart = _cart;
         if (hub is not null && ReferencedObject is not null && hub.ObjectsOnScene.Contains(ReferencedObject))
         {
             var placed = ReferencedObject;

@@ -1,31 +1,52 @@
 using System.Globalization;
 using Vidivore.Engine;
+using Vidivore.Platform;
 
 namespace Vidivore.Sun;
 
 /// <summary>
-/// Gives a <see cref="Sun"/> the device position once at start. Until the device location service is
-/// built, the fix comes from <see cref="DeviceLocation"/>, which the set-up fills; none reads as
-/// location switched off by the user.
+/// Gives a <see cref="Sun"/> the device position once at start: starts the platform's location service, waits for
+/// it in half-second steps for as long as it initialises, passes the fix on and stops the service again. A device
+/// without a location service reads as location switched off by the user.
 /// </summary>
 public sealed class SetSunLocation : Component
 {
     public Sun? sun;
 
-    /// <summary>The fix the location service would report; filled by the set-up.</summary>
-    public LocationFix? DeviceLocation;
-
     public override void Start()
     {
-        if (DeviceLocation is not { } fix)
+        var service = PlatformServices.Find(World)?.Get<ILocationService>();
+        if (service is null || !service.IsEnabledByUser)
         {
             World.Log.Warning("location disabled by user");
             return;
         }
-        World.Log.Info(string.Format(CultureInfo.InvariantCulture, "long={0} lat={1}", fix.Longitude, fix.Latitude));
-        if (sun is not null && Exists(sun))
+        StartTask(Locate(service));
+    }
+
+    private IEnumerator<Wait?> Locate(ILocationService service)
+    {
+        service.Start();
+        while (service.Status == LocationServiceStatus.Initializing)
         {
-            sun.SetLocation(fix.Longitude, fix.Latitude);
+            yield return Wait.Seconds(0.5f);
         }
+
+        if (service.Status == LocationServiceStatus.Failed)
+        {
+            // The service is left as it is, as the device's own routine leaves it.
+            World.Log.Warning("Unable to determine device location");
+            yield break;
+        }
+
+        if (service.Status == LocationServiceStatus.Running && service.LastFix is { IsValid: true } fix)
+        {
+            World.Log.Info(string.Format(CultureInfo.InvariantCulture, "long={0} lat={1}", fix.Longitude, fix.Latitude));
+            if (Exists(sun))
+            {
+                sun.SetLocation(fix.Longitude, fix.Latitude);
+            }
+        }
+        service.Stop();
     }
 }

@@ -11,24 +11,17 @@ using Vidivore.Tests.Backend;
 
 namespace Vidivore.Tests.Catalogue;
 
-/// <summary>Tests that point the system's backend settings somewhere; they run alone so no other test moves them.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class BackendSettingsCollection
-{
-    public const string Name = "Catalogue backend settings";
-}
-
-[Collection(BackendSettingsCollection.Name)]
 public sealed class CatalogueBackendTests : IClassFixture<BackendFixture>, IDisposable
 {
     private readonly BackendFixture _backend;
     private readonly HttpWebRequests _web = new();
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
+    private (string Server, string Storage) _bases;
 
     public CatalogueBackendTests(BackendFixture backend)
     {
         _backend = backend;
-        Tools.SetBackend(backend.Host.ServerUrl, backend.Host.StorageUrl);
+        _bases = (backend.Host.ServerUrl, backend.Host.StorageUrl);
     }
 
     public void Dispose()
@@ -45,7 +38,7 @@ public sealed class CatalogueBackendTests : IClassFixture<BackendFixture>, IDisp
         var first = await Get<DatabaseStructure.SmallPage>($"/category/{swings.id}/page?page=0&size=4");
         var second = await Get<DatabaseStructure.SmallPage>($"/category/{swings.id}/page?page=1&size=4");
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("ru-RU");
-        var f = new CatalogueFixture(_web, new StbImageDecoder());
+        var f = new CatalogueFixture(_web, new StbImageDecoder(), _bases);
 
         f.RunUntil(() => !f.Loading.ActiveSelf && f.CategoryLayout.ChildCount > 0);
 
@@ -136,7 +129,7 @@ public sealed class CatalogueBackendTests : IClassFixture<BackendFixture>, IDisp
     {
         var all = (await Get<DatabaseStructure.Page>("/saf")).saf;
         var providers = (await Get<DatabaseStructure.ProvidersList>("/providers")).provider;
-        var f = new CatalogueFixture(_web);
+        var f = new CatalogueFixture(_web, backend: _bases);
         f.RunUntil(() => !f.Loading.ActiveSelf && f.CategoryLayout.ChildCount > 0);
 
         f.Switcher.ChangeActiveButton(1);
@@ -173,8 +166,8 @@ public sealed class CatalogueBackendTests : IClassFixture<BackendFixture>, IDisp
     {
         var port = FreePort();
         var root = $"http://127.0.0.1:{port}/";
-        Tools.SetBackend(root + "api/v1", root + "storage/");
-        var f = new CatalogueFixture(_web);
+        _bases = (root + "api/v1", root + "storage/");
+        var f = new CatalogueFixture(_web, backend: _bases);
 
         f.RunUntil(() => !f.Browser.InLoading);
 

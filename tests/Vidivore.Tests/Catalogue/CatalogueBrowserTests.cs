@@ -6,7 +6,6 @@ using Vidivore.Records;
 namespace Vidivore.Tests.Catalogue;
 
 /// <summary>The browser against answers made up in the test: list and tab sizes, odd answers and interrupted loads.</summary>
-[Collection(BackendSettingsCollection.Name)]
 public sealed class CatalogueBrowserTests
 {
     private const string Api = "http://catalogue.test/api/v1";
@@ -16,8 +15,6 @@ public sealed class CatalogueBrowserTests
     private const string AllSaf = Api + "/saf";
 
     private readonly FakeWebRequests _web = new();
-
-    public CatalogueBrowserTests() => Tools.SetBackend(Api, Storage);
 
     [Theory]
     [InlineData("three categories: one pair and a single row", 3, 1, 1, 0)]
@@ -31,7 +28,7 @@ public sealed class CatalogueBrowserTests
         {
             category = Enumerable.Range(1, n).Select(i => new DatabaseStructure.Category { id = i * 10, name = $"Категория {i}", image = $"pictures/c{i}.png" }).ToArray(),
         });
-        var f = new CatalogueFixture(_web);
+        var f = new CatalogueFixture(_web, backend: (Api, Storage));
 
         f.RunUntil(() => f.CategoryLayout.ChildCount > 0);
 
@@ -80,7 +77,7 @@ public sealed class CatalogueBrowserTests
     {
         _ = name;
         _web.Texts[Categories] = body;
-        var f = new CatalogueFixture(_web);
+        var f = new CatalogueFixture(_web, backend: (Api, Storage));
 
         f.RunUntil(() => !f.Browser.InLoading);
 
@@ -134,7 +131,7 @@ public sealed class CatalogueBrowserTests
                 new() { id = 5, providerName = "ДворИгра" },
             ],
         });
-        var f = new CatalogueFixture(_web);
+        var f = new CatalogueFixture(_web, backend: (Api, Storage));
         f.RunUntil(() => !f.Loading.ActiveSelf);
         f.PageText.Text = "2/3";
 
@@ -251,7 +248,7 @@ public sealed class CatalogueBrowserTests
             });
         }
 
-        var f = new CatalogueFixture(_web);
+        var f = new CatalogueFixture(_web, backend: (Api, Storage));
         f.RunUntil(() => f.CategoryLayout.ChildCount > 0);
         return f;
     }

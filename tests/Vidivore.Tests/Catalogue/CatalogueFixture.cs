@@ -20,9 +20,17 @@ public sealed class CatalogueFixture
     public const float CardHeight = 300f;
     public const float ListContentHeight = 500f;
 
-    public CatalogueFixture(IWebRequests web, IImageDecoder? decoder = null)
+    /// <param name="web">The web requests the browser goes through.</param>
+    /// <param name="decoder">The picture decoder, when pictures are to be read.</param>
+    /// <param name="backend">The world's backend bases (API, storage); none set when null.</param>
+    public CatalogueFixture(IWebRequests web, IImageDecoder? decoder = null, (string Server, string Storage)? backend = null)
     {
         World = new World(new ManualClockSource());
+        if (backend is { } bases)
+        {
+            Tools.SetBackend(World, bases.Server, bases.Storage);
+        }
+
         World.Screen.Width = 1920;
         World.Screen.Height = 1080;
         World.Log.Sink = (severity, message) => Log.Add($"{severity}: {message}");
@@ -150,9 +158,9 @@ public sealed class CatalogueFixture
     /// <summary>The live item cards of a tab.</summary>
     public List<Node> TabCards(string tab) => TabLayout(tab).Children.ToList();
 
-    public Node TabLayout(string tab) => Browser.ItemTabs[tab].GetChild(0).GetChild(0).GetChild(0);
+    public Node TabLayout(string tab) => Browser.ItemTabs[tab].Get<ItemTabView>()!.Layout!;
 
-    public RectTransform TabContent(string tab) => Browser.ItemTabs[tab].GetChild(0).GetChild(0).Get<RectTransform>()!;
+    public RectTransform TabContent(string tab) => Browser.ItemTabs[tab].Get<ItemTabView>()!.Content!;
 
     public static string Text(Node card, int child) => card.GetChild(child).Get<Label>()!.Text;
 
@@ -208,8 +216,9 @@ public sealed class CatalogueFixture
             var button = card.Add<Button>();
             button.OnClick.AddListener(tab, static t => t.SetLastButton(t.Node.Get<Button>()!));
             button.OnClick.AddListener(tab, static t => t.OpenTab());
-            Child(card, "Caption").Add<Label>();
-            Child(card, "Picture").Add<Image>().Color = Color.Gray;
+            tab.Caption = Child(card, "Caption").Add<Label>();
+            tab.Picture = Child(card, "Picture").Add<Image>();
+            tab.Picture.Color = Color.Gray;
         }
 
         return row;
@@ -225,19 +234,25 @@ public sealed class CatalogueFixture
         TopStrip(content.Add<RectTransform>(), TabContentHeight);
         content.SetParent(scroll);
         view.Content = content.Get<RectTransform>();
-        Child(content, "Layout");
+        var parts = tab.Add<ItemTabView>();
+        parts.Scroll = view;
+        parts.Content = view.Content;
+        parts.Layout = Child(content, "Layout");
         return tab;
     }
 
     private static Node ItemCardTemplate()
     {
         var card = Template("Item Element", CardHeight);
-        foreach (var name in new[] { "Name", "Description", "Size", "Provider", "Vendor Code", "Price" })
-        {
-            Child(card, name).Add<Label>();
-        }
-
-        Child(card, "Picture").Add<Image>().Color = Color.Gray;
+        var parts = card.Add<ItemCard>();
+        parts.NameText = Child(card, "Name").Add<Label>();
+        parts.DescriptionText = Child(card, "Description").Add<Label>();
+        parts.SizeText = Child(card, "Size").Add<Label>();
+        parts.ProviderText = Child(card, "Provider").Add<Label>();
+        parts.VendorCodeText = Child(card, "Vendor Code").Add<Label>();
+        parts.PriceText = Child(card, "Price").Add<Label>();
+        parts.Picture = Child(card, "Picture").Add<Image>();
+        parts.Picture.Color = Color.Gray;
         return card;
     }
 }

@@ -66,6 +66,20 @@ internal static class XvfbApp
         return log;
     }
 
+    /// <summary>The scenario file scenarios/<paramref name="name"/> of the repository the tests were built from, or null.</summary>
+    public static string? FindScenario(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "scenarios", name);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+
     private static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "")
             .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)

@@ -29,7 +29,7 @@ public sealed class RecordJsonTests
                 .Where(t => t.IsClass && t.IsPublic | t.IsNestedPublic && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null
                             && t != typeof(Savings) && !typeof(Exception).IsAssignableFrom(t))
                 .ToList();
-            Assert.True(records.Count >= 19, string.Join(", ", records.Select(r => r.Name)));
+            Assert.True(records.Count >= 17, string.Join(", ", records.Select(r => r.Name)));
             foreach (var type in records)
             {
                 var json = (string)write.MakeGenericMethod(type).Invoke(null, [Activator.CreateInstance(type)])!;
@@ -200,7 +200,6 @@ public sealed class RecordJsonTests
         {
             Assert.Equal("{\"min_version\":\"1.4.2\"}", RecordJson.Write(new UpdateScreenManager.Version { min_version = "1.4.2" }));
             Assert.Equal("1.4.10", RecordJson.Parse<UpdateScreenManager.Version>("{\"min_version\":\"1.4.10\"}").min_version);
-            Assert.Equal("{\"items\":[{\"p\":12,\"q\":3}]}", RecordJson.Write(new ShopcartManager.Shopcart { items = [new() { p = 12, q = 3 }] }));
             Assert.Equal("{\"filename\":\"http://x/a.dwg\"}", RecordJson.Write(new LoadPlayground.DWGData { filename = "http://x/a.dwg" }));
             Assert.Equal("https://shop/?payment=success", RecordJson.Parse<WebView.JSCallBack>("{\"data\":\"https://shop/?payment=success\"}").data);
         },

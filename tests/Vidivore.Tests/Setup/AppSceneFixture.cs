@@ -1,10 +1,12 @@
 using System.Numerics;
+using Vidivore.Catalogue;
 using Vidivore.Engine;
 using Vidivore.Platform;
 using Vidivore.Platform.Ar;
 using Vidivore.Platform.Http;
 using Vidivore.Platform.Imaging;
 using Vidivore.Setup;
+using Vidivore.Tests.Location;
 
 namespace Vidivore.Tests.Setup;
 
@@ -19,9 +21,17 @@ public sealed class AppSceneFixture : IDisposable
 
     private readonly HttpWebRequests _web = new();
 
-    public AppSceneFixture(int width = 1920, int height = 1080)
+    /// <param name="width">The window's width in pixels.</param>
+    /// <param name="height">The window's height in pixels.</param>
+    /// <param name="backend">The world's backend bases (API, storage); none set when null.</param>
+    /// <param name="knowsLocation">Whether a location service answers with a fix; without one the scene falls back to the default place and says so.</param>
+    public AppSceneFixture(int width = 1920, int height = 1080, (string Server, string Storage)? backend = null, bool knowsLocation = true)
     {
         World = new World(new ManualClockSource());
+        if (backend is { } bases)
+        {
+            Tools.SetBackend(World, bases.Server, bases.Storage);
+        }
         World.Screen.Width = width;
         World.Screen.Height = height;
         World.Log.Sink = null;
@@ -30,10 +40,19 @@ public sealed class AppSceneFixture : IDisposable
         services.Register<IArSession>(Session);
         services.Register<IWebRequests>(_web);
         services.Register<IImageDecoder>(new StbImageDecoder());
+        // A machine that knows where it is, so the "location unknown" toast does not stand in front of what a test looks at.
+        Location = new FakeLocationService(World) { Enabled = true, Fix = new((float)SunSetup.DefaultLatitude, (float)SunSetup.DefaultLongitude) };
+        if (knowsLocation)
+        {
+            services.Register<ILocationService>(Location).Register<ICompass>(Location);
+        }
         Parts = SceneSetup.Build(World, services);
     }
 
     public World World { get; }
+
+    /// <summary>The scene's location service: a fix at once, unless a test says otherwise before the first frame.</summary>
+    internal FakeLocationService Location { get; }
 
     public SimulatedArSession Session { get; } = new();
 
@@ -93,7 +112,7 @@ public sealed class AppSceneFixture : IDisposable
 
     /// <summary>The item cards of a tab.</summary>
     public List<Node> TabCards(string tab) =>
-        [.. Menu.Catalogue.ItemTabs[tab].GetChild(0).GetChild(0).GetChild(0).Children];
+        [.. Menu.Catalogue.ItemTabs[tab].Get<ItemTabView>()!.Layout!.Children];
 
     public static string Text(Node card, int child) => card.GetChild(child).Get<Label>()!.Text;
 }

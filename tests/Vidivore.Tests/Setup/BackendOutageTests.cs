@@ -1,12 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
 using Vidivore.Backend;
-using Vidivore.Tests.Catalogue;
 
 namespace Vidivore.Tests.Setup;
 
 /// <summary>The catalogue of the built scene while its backend goes away and comes back at the same address.</summary>
-[Collection(BackendSettingsCollection.Name)]
 public sealed class BackendOutageTests : IAsyncLifetime
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "vidivore-outage-" + Guid.NewGuid().ToString("N"));
@@ -21,7 +19,6 @@ public sealed class BackendOutageTests : IAsyncLifetime
         probe.Stop();
         _urls = $"http://127.0.0.1:{port}";
         await StartBackend();
-        Tools.SetBackend(_host!.ServerUrl, _host.StorageUrl);
     }
 
     public async Task DisposeAsync()
@@ -40,7 +37,7 @@ public sealed class BackendOutageTests : IAsyncLifetime
     [Fact]
     public async Task A_tab_opened_while_the_backend_is_down_shows_the_error_panel_and_retry_loads_it_once_it_is_back()
     {
-        using var f = new AppSceneFixture();
+        using var f = new AppSceneFixture(backend: (_host!.ServerUrl, _host.StorageUrl));
         f.WaitForCategories();
         var menu = f.Menu;
         f.Parts.Layers.OpenCategoryManager();

@@ -29,7 +29,7 @@ public sealed class CatalogueScenarioTests
     {
         var xvfbRun = XvfbApp.FindXvfbRun();
         Skip.If(xvfbRun == null, "Xvfb / xvfb-run is not installed: the scenario is skipped");
-        var scenario = FindScenario();
+        var scenario = XvfbApp.FindScenario("catalogue.txt");
         Skip.If(scenario == null, "scenarios/catalogue.txt is not beside the build");
 
         var folder = Directory.CreateTempSubdirectory("vidivore-catalogue-");
@@ -81,18 +81,5 @@ public sealed class CatalogueScenarioTests
         (r, g, b) = (r / n, g / n, b / n);
         var spread = Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b));
         return (0.3 * r + 0.59 * g + 0.11 * b, spread < 30);
-    }
-
-    private static string? FindScenario()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "scenarios", "catalogue.txt");
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-        return null;
     }
 }

@@ -3,12 +3,10 @@ using System.Reflection;
 using Vidivore.Engine;
 using Vidivore.Setup;
 using Vidivore.Tests.Backend;
-using Vidivore.Tests.Catalogue;
 
 namespace Vidivore.Tests.Setup;
 
 /// <summary>The whole scene built by the set-up, against the real backend on loopback.</summary>
-[Collection(BackendSettingsCollection.Name)]
 public sealed class SceneSetupTests : IClassFixture<BackendFixture>
 {
     /// <summary>
@@ -87,17 +85,18 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
     };
 
     private readonly BackendFixture _backend;
+    private readonly (string Server, string Storage) _bases;
 
     public SceneSetupTests(BackendFixture backend)
     {
         _backend = backend;
-        Tools.SetBackend(backend.Host.ServerUrl, backend.Host.StorageUrl);
+        _bases = (backend.Host.ServerUrl, backend.Host.StorageUrl);
     }
 
     [Fact]
     public void The_scene_has_its_named_nodes_and_the_3d_parts_are_set_as_placement_expects()
     {
-        using var f = new AppSceneFixture();
+        using var f = new AppSceneFixture(backend: _bases);
         f.Frame();
 
         foreach (var name in new[] { "Platform", "AR Session Origin", "AR Camera", "Placement Cursor", "Shadow Plane", "Directional Light", "UI", "Main Screen", "Catalogue Menu", "Loading Screen", "Toasts" })
@@ -124,7 +123,7 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
     [Fact]
     public void Every_scene_set_field_is_assigned_or_allowed_to_stay_empty()
     {
-        using var f = new AppSceneFixture();
+        using var f = new AppSceneFixture(backend: _bases);
         f.WaitForCategories();
 
         var browser = f.Menu.Catalogue;
@@ -174,7 +173,7 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
         Assert.Superset(new HashSet<string> { "PlaceOnPlane", "LayerManager", "BackButtonSelectorMenu", "LoadingScreenController", "LoadCategories", "FilterSwitcher", "ItemTab", "ObjectLoadingSystem", "ImageLoader", "ToastPresenter" }, checkedTypes);
         Assert.Equal(Texts.SizeLabel, browser.SizeLabel);
         Assert.EndsWith("/categories", browser.CategoriesURL);
-        Assert.StartsWith(Tools.ServerURL, browser.CategoriesURL);
+        Assert.StartsWith(_bases.Server, browser.CategoriesURL);
     }
 
     [Theory]
@@ -185,7 +184,7 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
     [InlineData(2560, 1080)]
     public void The_screens_fit_the_window_and_no_two_sibling_buttons_overlap(int width, int height)
     {
-        using var f = new AppSceneFixture(width, height);
+        using var f = new AppSceneFixture(width, height, backend: _bases);
         f.WaitForCategories();
         f.Frame();
 
@@ -213,7 +212,7 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
     [Fact]
     public void A_user_opens_the_catalogue_pages_a_category_switches_to_providers_and_goes_back_with_escape()
     {
-        using var f = new AppSceneFixture(1280, 720);
+        using var f = new AppSceneFixture(1280, 720, backend: _bases);
         f.WaitForCategories();
         var menu = f.Menu;
         var browser = menu.Catalogue;
@@ -290,7 +289,7 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
     [Fact]
     public void Back_while_a_tab_loads_returns_to_the_root_and_the_stack_keeps_it_when_the_load_ends()
     {
-        using var f = new AppSceneFixture(1280, 720);
+        using var f = new AppSceneFixture(1280, 720, backend: _bases);
         f.WaitForCategories();
         f.Parts.Layers.OpenCategoryManager();
         f.Run(0.5f);

@@ -3,13 +3,6 @@ using Vidivore.Shell;
 
 namespace Vidivore.Tests.Shell;
 
-/// <summary>The toast presenter is reached through a static entry point, so these tests run apart from the others.</summary>
-[CollectionDefinition(nameof(ToastTests), DisableParallelization = true)]
-public sealed class ToastCollection
-{
-}
-
-[Collection(nameof(ToastTests))]
 public class ToastTests
 {
     private const float Dt = 0.1f;
@@ -47,7 +40,7 @@ public class ToastTests
         Assert.Equal(1f, alphas[10]);
         Assert.InRange(alphas[first - 1], 0f, 0.9f);
         world.Destroy(presenter.Node);
-        Assert.Null(Notifications.Presenter);
+        Assert.Null(Presenter(world));
     }
 
     [Fact]
@@ -58,9 +51,28 @@ public class ToastTests
 
         Notifications.ShowMessage("Файл .dwg успешно создан", Notifications.Long);
 
-        Assert.Null(Notifications.Presenter);
+        Assert.Null(Presenter(world));
         Assert.Null(presenter.CurrentMessage);
     }
+
+    [Fact]
+    public void Each_world_shows_its_own_toasts_through_the_static_entry_point()
+    {
+        var (first, firstPresenter) = Scene();
+        var (second, secondPresenter) = Scene();
+
+        // The entry point reaches the world built or stepped last on this thread.
+        Notifications.ShowMessage("Проект загружен", Notifications.Short);
+        first.Frame(Dt);
+        Notifications.ShowMessage("Скопировано в буфер обмена", Notifications.Long);
+
+        Assert.Equal("Проект загружен", secondPresenter.CurrentMessage);
+        Assert.Equal("Скопировано в буфер обмена", firstPresenter.CurrentMessage);
+        Assert.Equal(0, firstPresenter.QueuedCount + secondPresenter.QueuedCount);
+        _ = second;
+    }
+
+    private static ToastPresenter? Presenter(World world) => world.Services.Find<NotificationService>()?.Presenter;
 
     private static (World World, ToastPresenter Presenter) Scene()
     {
@@ -71,7 +83,7 @@ public class ToastTests
         canvas.Add<Canvas>().SortOrder = 10;
         var presenter = world.CreateNode("Toasts", canvas).Add<ToastPresenter>();
         world.Frame(Dt);
-        Assert.Same(presenter, Notifications.Presenter);
+        Assert.Same(presenter, Presenter(world));
         Assert.False(presenter.Bubble!.ActiveSelf);
         return (world, presenter);
     }

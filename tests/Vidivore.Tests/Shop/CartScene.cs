@@ -6,6 +6,7 @@ using Vidivore.Platform;
 using Vidivore.Platform.Ar;
 using Vidivore.Records;
 using Vidivore.Setup;
+using Vidivore.Shop;
 using Vidivore.Tests.Scene.Zones;
 
 namespace Vidivore.Tests.Shop;
@@ -42,7 +43,7 @@ public sealed class CartScene
 
     public ZoneModels Models { get; }
 
-    public Vidivore.Shop.ShopcartManager Cart => World.FindFirst<Vidivore.Shop.ShopcartManager>(includeInactive: true)!;
+    public ShopcartManager Cart => World.FindFirst<ShopcartManager>(includeInactive: true)!;
 
     public List<Node> Rows => [.. Cart.Layout!.Children];
 

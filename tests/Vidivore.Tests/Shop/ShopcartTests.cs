@@ -1,6 +1,7 @@
 using System.Globalization;
 using Vidivore.Engine;
 using Vidivore.NodeRecords;
+using Vidivore.Records;
 using Vidivore.Setup;
 using Vidivore.Shop;
 
@@ -51,6 +52,17 @@ public sealed class ShopcartTests
         Assert.Equal("133 900" + Unit, s.Cart.SumPrice!.Text);
         Assert.Equal(133900f, s.Cart.sumPrice);
         Assert.Equal("{\"items\":[{\"p\":12,\"q\":2},{\"p\":7,\"q\":1}]}", s.Cart.BuildOrderJson());
+    }
+
+    [Fact]
+    public void The_order_records_write_compact_json_with_their_members_in_order()
+    {
+        var order = new ShopcartManager.Shopcart { items = [new() { p = 12, q = 3 }, new() { p = -7, q = 1 }] };
+        const string Expected = "{\"items\":[{\"p\":12,\"q\":3},{\"p\":-7,\"q\":1}]}";
+
+        Assert.Equal(Expected, RecordJson.Write(order));
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(Expected), RecordJson.WriteUtf8(order));
+        Assert.Equal("{\"items\":[]}", RecordJson.Write(new ShopcartManager.Shopcart()));
     }
 
     [Theory]

@@ -6,7 +6,7 @@ using SunLight = Vidivore.Sun.Sun;
 
 namespace Vidivore.Tests.Sun;
 
-/// <summary>Where the sun's place and day come from: the set-up, the location helpers and the date aid.</summary>
+/// <summary>Where the sun's place and day come from: the set-up and the date aid (the location members: Location/LocationStartupTests).</summary>
 public sealed class SunLocationTests
 {
     private static (World World, SunLight Sun, List<string> Log) Scene()
@@ -33,46 +33,6 @@ public sealed class SunLocationTests
         Assert.Equal(SunSetup.DefaultLatitude, sun.Latitude);
         Assert.Equal(SunSetup.DefaultLongitude, sun.Longitude);
         Assert.Equal(f.World.Clock.LocalNow.Date, sun.date);
-    }
-
-    [Fact]
-    public void GPSSun_feeds_the_fix_and_logs_it_but_not_in_test_mode()
-    {
-        var (world, sun, log) = Scene();
-        var gps = world.CreateNode("GPS Sun").Add<GPSSun>();
-        gps.SunScript = sun;
-        gps.DeviceLocation = new LocationFix(59.94f, 30.31f);
-        var test = world.CreateNode("GPS Sun Test").Add<GPSSun>();
-        test.TestMode = true;
-        test.SunScript = sun;
-        test.DeviceLocation = new LocationFix(1f, 2f);
-
-        world.Frame(0.02f);
-
-        Assert.Equal(59.94f, sun.Latitude);
-        Assert.Equal(30.31f, sun.Longitude);
-        Assert.Equal(["Info: Sun latitude 59.94", "Info: Sun longitude 30.31"], log);
-    }
-
-    [Fact]
-    public void SetSunLocation_sets_the_fix_or_warns_that_location_is_off()
-    {
-        var (world, sun, log) = Scene();
-        var on = world.CreateNode("On").Add<SetSunLocation>();
-        on.sun = sun;
-        on.DeviceLocation = new LocationFix(-33.87f, 151.21f);
-
-        world.Frame(0.02f);
-
-        Assert.Equal(-33.87f, sun.Latitude);
-        Assert.Equal(151.21f, sun.Longitude);
-        Assert.Equal(["Info: long=151.21 lat=-33.87"], log);
-
-        var off = world.CreateNode("Off").Add<SetSunLocation>();
-        off.sun = sun;
-        world.Frame(0.02f);
-        Assert.Equal("Warning: location disabled by user", log[^1]);
-        Assert.Equal(-33.87f, sun.Latitude);
     }
 
     [Theory]

@@ -37,6 +37,9 @@ public class UiHitTestTests
         { "a faded but blocking canvas group still blocks", t => t.Front.Node.Add<CanvasGroup>().Alpha = 0, "front" },
         { "a group above both lets everything through", t => t.Ui.CanvasNode.Add<CanvasGroup>().BlocksRaycasts = false, null },
         { "with both hidden nothing is hit", t => { t.Front.Node.SetActive(false); t.Back.Node.SetActive(false); }, null },
+        { "an earlier sibling whose own canvas sorts higher is on top", t => t.Back.Node.Add(new Canvas { OverrideSorting = true, SortOrder = 10 }), "back" },
+        { "a later sibling whose own canvas sorts lower is below", t => t.Front.Node.Add(new Canvas { OverrideSorting = true, SortOrder = -1 }), "back" },
+        { "a nested canvas that does not override sorting keeps the tree order", t => t.Back.Node.Add(new Canvas { SortOrder = 10 }), "front" },
     };
 
     [Theory]

@@ -1,0 +1,51 @@
+using System.Text.RegularExpressions;
+using StbImageSharp;
+
+namespace Vidivore.Tests.Desktop;
+
+/// <summary>
+/// Replays each scripted walk of scenarios/ in the real app under a virtual X server, with its embedded backend,
+/// a fixed sun time and a data folder of its own, and checks that it ends cleanly and writes every screenshot it
+/// names as a picture of the window. What each step shows is tested where its rule lives; this test keeps the
+/// walks themselves from rotting. The catalogue walk has its own test, which also looks at its pictures.
+/// </summary>
+public sealed partial class ScenarioRunTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(300);
+
+    public static TheoryData<string> Walks => new() { "site.txt", "placement.txt", "zones.txt", "newcomer.txt" };
+
+    [SkippableTheory]
+    [MemberData(nameof(Walks))]
+    public async Task The_walk_runs_to_its_end_and_writes_every_screenshot(string walk)
+    {
+        var xvfbRun = XvfbApp.FindXvfbRun();
+        Skip.If(xvfbRun == null, "Xvfb / xvfb-run is not installed: the scenario is skipped");
+        var scenario = XvfbApp.FindScenario(walk);
+        Skip.If(scenario == null, $"scenarios/{walk} is not beside the build");
+
+        var folder = Directory.CreateTempSubdirectory("vidivore-walk-");
+        try
+        {
+            var log = await XvfbApp.Run(xvfbRun!, folder.FullName, ["--window", "1280x720", "--script", scenario!], Timeout, "did not finish the walk");
+            Assert.DoesNotContain("Error while loading", log, StringComparison.Ordinal);
+
+            var shots = ScreenshotLine().Matches(await File.ReadAllTextAsync(scenario!)).Select(m => m.Groups[1].Value).ToList();
+            Assert.NotEmpty(shots);
+            foreach (var name in shots)
+            {
+                var path = Path.Combine(folder.FullName, name);
+                Assert.True(File.Exists(path), $"{walk}: no screenshot {name}:\n{log}");
+                var image = ImageResult.FromMemory(await File.ReadAllBytesAsync(path), ColorComponents.RedGreenBlue);
+                Assert.True(image.Width == 1280 && image.Height == 720, $"{walk}: {name} is {image.Width}x{image.Height}, not the window");
+            }
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [GeneratedRegex(@"^screenshot\s+(\S+)\s*$", RegexOptions.Multiline)]
+    private static partial Regex ScreenshotLine();
+}
