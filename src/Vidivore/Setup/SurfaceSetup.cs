@@ -126,12 +126,14 @@ public static class SurfaceSetup
         return bar;
     }
 
-    /// <summary>The bar over the edit bar while a surface is edited: its covering (a press takes the next) and its visibility.</summary>
+    /// <summary>
+    /// The bar at the top while a surface is edited: its covering (a press takes the next) and its visibility. At the
+    /// top, where the hidden main screen leaves room: the surface itself lies in the lower half of the view.
+    /// </summary>
     private static (Node Bar, Label Name, Label Toggle) BuildCoveringBar(World world, PlaceOnPlane hub, Node uiRoot)
     {
         var size = CoveringBarSize;
-        // The edit bar stands 48 px above the bottom edge and is 186 px high.
-        var bar = Widgets.Box(world, CoveringBarName, uiRoot, new Vector2(0.5f, 0f), new Vector2(0f, 48f + 186f + 20f + size.Y / 2f), size);
+        var bar = Widgets.Box(world, CoveringBarName, uiRoot, new Vector2(0.5f, 1f), new Vector2(0f, -48f - size.Y / 2f), size);
         Widgets.Plate(bar, size, size.Y / 2f, Palette.Glass);
 
         var chooserSize = new Vector2(620f, 72f);
