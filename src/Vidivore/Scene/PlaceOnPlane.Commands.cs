@@ -25,9 +25,20 @@ public sealed partial class PlaceOnPlane
     /// <summary>
     /// Starts placing a catalogue item; called by an item card's choose action. Switches to place mode,
     /// shows the placement bar outside the map view and starts the model download, kept in <see cref="dnc"/>.
+    /// A covering of the catalogue's surfacing category starts surface mode instead, the surfaces built then
+    /// taking that covering.
     /// </summary>
-    public void SetObjectToPlace(string objectURL, uint version, uint CRC, SAFInformation info) =>
-        _placement.Begin(objectURL, version, CRC, info);
+    public void SetObjectToPlace(string objectURL, uint version, uint CRC, SAFInformation info)
+    {
+        // A covering is laid, not put down: choosing one draws a surface of it.
+        if (Coverings is { } coverings && info?.SAF is { } item && item.categoryName.Length > 0 && item.categoryName == coverings.CategoryName)
+        {
+            ARWorkMode = true;
+            _surfaceBuilding.SetMode(true, item.id);
+            return;
+        }
+        _placement.Begin(objectURL, version, CRC, info!);
+    }
 
     /// <summary>
     /// The place-mode step, every frame while <see cref="placeMode"/> is set: the cursor follows the spot

@@ -25,17 +25,30 @@ internal sealed class SurfaceBuilding(PlaceOnPlane hub, SurfaceMeshes meshes, Su
 
     private readonly List<ArRaycastHit> _hits = [];
 
+    // The covering the surface being built takes (0: the first of the catalogue), chosen with surface mode.
+    private readonly SurfaceInfo _covering = new();
+
     private World World => hub.World;
 
-    /// <summary>Surface mode on (true) or done (false): see <see cref="PlaceOnPlane.SurfaceMode"/>.</summary>
-    public void SetMode(bool value)
+    /// <summary>
+    /// Surface mode on (true) or done (false): see <see cref="PlaceOnPlane.SurfaceMode"/>. Turned on, the surface
+    /// built takes covering <paramref name="covering"/> (a catalogue id; 0 for the first); a covering chosen while
+    /// poles are being set applies to the surface being built.
+    /// </summary>
+    public void SetMode(bool value, int covering = 0)
     {
         if (value)
         {
             if (hub.surfaceMode)
             {
+                if (covering != 0)
+                {
+                    _covering.Covering = covering;
+                    Rebuild();
+                }
                 return;
             }
+            _covering.Covering = covering;
             if (hub.editMode || hub.surfaceEditMode || hub.IsAllSelected)
             {
                 hub.DisableActiveObject();
@@ -144,8 +157,14 @@ internal sealed class SurfaceBuilding(PlaceOnPlane hub, SurfaceMeshes meshes, Su
         }
         World.Destroy(poles[^1]);
         poles.RemoveAt(poles.Count - 1);
+        Rebuild();
+    }
+
+    private void Rebuild()
+    {
         World.Destroy(hub.currentSurface);
-        hub.currentSurface = poles.Count > 2 ? meshes.Build(poles) : null;
+        var poles = hub.currentPlacedPoles;
+        hub.currentSurface = poles.Count > 2 ? meshes.Build(poles, _covering) : null;
     }
 
     /// <summary>Sets one pole at <paramref name="at"/> unless it stands on the one before; on the first it closes the outline.</summary>
@@ -171,8 +190,7 @@ internal sealed class SurfaceBuilding(PlaceOnPlane hub, SurfaceMeshes meshes, Su
         poles.Add(pole);
         if (poles.Count >= 3)
         {
-            World.Destroy(hub.currentSurface);
-            hub.currentSurface = meshes.Build(poles);
+            Rebuild();
         }
     }
 

@@ -257,6 +257,26 @@ public sealed class SurfaceBuildingTests
         Assert.True(site.Registry.surfaceEditMode);
     }
 
+    [Fact]
+    public void Choosing_a_covering_in_the_catalogue_draws_a_surface_of_it_instead_of_placing_a_model()
+    {
+        var site = new SurfaceSite();
+        var card = site.World.CreateNode("Card").Add<Vidivore.NodeRecords.SAFInformation>();
+        card.SAF = SurfaceSite.Covering(103, "Искусственная трава", 1450);
+
+        site.Registry.SetObjectToPlace("http://127.0.0.1/storage/", 0, 0, card);
+
+        Assert.True(site.Registry.surfaceMode);
+        Assert.False(site.Registry.placeMode);
+        Assert.Null(site.Registry.dnc);
+        foreach (var (x, z) in new[] { (-0.5f, 2.5f), (0.5f, 2.5f), (0.5f, 3.5f) })
+        {
+            site.SetPole(x, z);
+        }
+        site.Registry.SurfaceMode(false);
+        Assert.Equal(103, site.Info(0).Covering);
+    }
+
     private static float[] Reverse(float[] xz)
     {
         var r = new float[xz.Length];
