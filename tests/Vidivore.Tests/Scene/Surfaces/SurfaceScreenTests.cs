@@ -53,6 +53,13 @@ public sealed class SurfaceScreenTests
         Assert.True(hub.surfaceEditMode);
         Assert.True(f.Named(SurfaceSetup.CoveringBarName).ActiveSelf);
         Assert.Equal(4, Shown(f).Count(t => t.EndsWith(" " + Texts.DistanceUnit, StringComparison.Ordinal)));
+
+        // The back key lets the surface go as the done button does.
+        f.Back();
+        Assert.False(hub.surfaceEditMode);
+        Assert.False(f.Named(SurfaceSetup.CoveringBarName).ActiveSelf);
+        Assert.True(f.Parts.MainScreen.Screen.ActiveSelf);
+        Assert.Single(Shown(f));
     }
 
     private static List<string> Shown(AppSceneFixture f)
