@@ -93,6 +93,36 @@ public static class Texts
     public const string Undo = "Отменить";
     public const string Redo = "Повторить";
 
+    // Objects of an imported plan on the floating cursor: the spawn row, the edit buttons, the heading dial.
+    public const string FloatingSpawnLabel = "Объекты плана";
+    public const string FloatingGroup = "Площадка";
+    public const string FloatingBench = "Скамья";
+    public const string FloatingSlide = "Горка";
+    public const string FloatingImportedModel = "Модель";
+    public const string FloatingTopView = "Вид сверху";
+    public const string FloatingMove = "Переместить";
+    public const string FloatingFix = "Поставить";
+    public const string FloatingDelete = "Удалить";
+    public const string FloatingDone = "Готово";
+    public const string FloatingUp = "▲ Выше";
+    public const string FloatingDown = "▼ Ниже";
+    public const string FloatingEditEdge = "Контур";
+    public const string FloatingSurface = "Покрытие";
+    public const string FloatingMoveInMap = "Двигать";
+    public const string FloatingRotateInMap = "Вращать";
+    public const string FloatingHideInMap = "Скрыть";
+
+    /// <summary>The heading under the dial; {0} is whole degrees.</summary>
+    public const string FloatingHeading = "Курс: {0}°";
+
+    /// <summary>A group's floating panel with its area; {0} the group's name, {1} the area.</summary>
+    public const string FloatingAreaPanel = "{0} · {1} м²";
+
+    public const string FloatingEdgeEditHint = "Перетаскивайте точки контура, затем снова нажмите «Контур»";
+
+    /// <summary>The toast after the outline edit; {0} is the area.</summary>
+    public const string FloatingAreaMessage = "Площадь контура: {0} м²";
+
     // Safety zones: the main screen's badge while a zone is violated says what the cart says.
     public const string ZoneWarningBadge = CartIntersectionWarning;
 

@@ -44,7 +44,7 @@ internal sealed class SurfaceEditing(PlaceOnPlane hub, SurfaceMeshes meshes, Sur
         }
         _edited = hub.PlacedPoles[k];
         hub.activeObject = surface;
-        Outlines.Set(surface, true);
+        Editing.Outlines.Set(surface, true);
         hub.surfaceEditMode = true;
         hub.currentPlacedPoles.Clear();
         foreach (var pole in _edited)
@@ -125,13 +125,13 @@ internal sealed class SurfaceEditing(PlaceOnPlane hub, SurfaceMeshes meshes, Sur
         {
             foreach (var pole in hub.PlacedPoles[index])
             {
-                Outlines.Set(pole, false);
+                Editing.Outlines.Set(pole, false);
                 if (Node.Exists(pole))
                 {
                     pole.SetActive(false);
                 }
             }
-            Outlines.Set(hub.Surfaces[index], false);
+            Editing.Outlines.Set(hub.Surfaces[index], false);
         }
         else if (index >= 0 && index < hub.PlacedPoles.Count)
         {
@@ -162,7 +162,7 @@ internal sealed class SurfaceEditing(PlaceOnPlane hub, SurfaceMeshes meshes, Sur
         {
             return;
         }
-        Outlines.Set(hub.activeObject, false);
+        Editing.Outlines.Set(hub.activeObject, false);
         Exit(EditedIndex);
         hub.activeObject = null;
     }
@@ -258,19 +258,19 @@ internal sealed class SurfaceEditing(PlaceOnPlane hub, SurfaceMeshes meshes, Sur
         {
             foreach (var p in hub.PlacedPoles[k])
             {
-                Outlines.Set(p, false);
+                Editing.Outlines.Set(p, false);
             }
             hub.currentSurface = surface;
             hub.activeObject = pole;
-            Outlines.Set(pole, true);
-            Outlines.Set(surface, false);
+            Editing.Outlines.Set(pole, true);
+            Editing.Outlines.Set(surface, false);
         }
         else if (surfaceHit && !ReferenceEquals(hub.activeObject, surface))
         {
             // Back from a pole to the surface by touching the surface.
-            Outlines.Set(hub.activeObject, false);
+            Editing.Outlines.Set(hub.activeObject, false);
             hub.activeObject = surface;
-            Outlines.Set(surface, true);
+            Editing.Outlines.Set(surface, true);
             _grabbed = true;
         }
     }
@@ -383,7 +383,7 @@ internal sealed class SurfaceEditing(PlaceOnPlane hub, SurfaceMeshes meshes, Sur
         if (selected)
         {
             hub.activeObject = made;
-            Outlines.Set(made, true);
+            Editing.Outlines.Set(made, true);
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vidivore.Engine;
-using Vidivore.Scene.Editing;
 
 namespace Vidivore.Scene.Surfaces;
 
@@ -102,7 +101,7 @@ internal sealed class SurfaceMeshes(PlaceOnPlane hub)
         if (ReferenceEquals(hub.activeObject, old))
         {
             hub.activeObject = made;
-            Outlines.Set(made, true);
+            Editing.Outlines.Set(made, true);
         }
         return made;
     }
