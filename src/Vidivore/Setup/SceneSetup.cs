@@ -77,6 +77,7 @@ public static class SceneSetup
         ZoneWarningSetup.Build(parts);
         EditPanelSetup.Build(parts);
         SurfaceMaterialSetup.Build(parts);
+        SurfaceSetup.Build(parts);
         ShopcartSetup.Build(parts);
         SunSetup.Build(parts);
         GeoSetup.Build(parts);

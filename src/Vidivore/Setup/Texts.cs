@@ -61,6 +61,28 @@ public static class Texts
     /// <summary>The unit after a flag's measured distance ("2,00 м").</summary>
     public const string DistanceUnit = "м";
 
+    // Play surfaces: building from poles, editing, coverings.
+    public const string SurfaceButtonCaption = "Покрытие";
+    public const string SurfaceHint = "Касайтесь земли по контуру покрытия:\nкаждое касание ставит столбик";
+    public const string SurfaceDeletePole = "Убрать столбик";
+    public const string SurfaceDone = "Готово";
+    public const string SurfaceCancel = "Отмена";
+    public const string SurfaceSelfCrossing = "Контур пересекает сам себя: уберите или переставьте столбик";
+    public const string SurfacePoleTooClose = "Столбик стоит слишком близко к предыдущему";
+    public const string SurfaceNotBuilt = "Покрытие не построено: столбики стоят на одной линии";
+    public const string SurfacePoleReturned = "Столбик возвращён: контур не может пересекать сам себя";
+    public const string SurfaceCoveringLabel = "Покрытие";
+    public const string SurfaceCoveringUnknown = "каталог покрытий не загружен";
+    public const string SurfaceCoveringHide = "Скрыть покрытие";
+    public const string SurfaceCoveringShow = "Показать покрытие";
+    public const string SurfaceEditHint = "Тяните столбик или покрытие; Ctrl — поворот, Shift — подъём";
+
+    /// <summary>The unit after a surface's area ("12,50 м²").</summary>
+    public const string AreaUnit = "м²";
+
+    /// <summary>The supplier catalogue's category whose items are the coverings, priced per square metre.</summary>
+    public const string SurfacingCategory = "Покрытия";
+
     // Editing placed things.
     public const string EditDelete = "Удалить";
     public const string EditDone = "Готово";

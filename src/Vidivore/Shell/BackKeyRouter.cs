@@ -6,9 +6,9 @@ namespace Vidivore.Shell;
 /// <summary>
 /// Where the back key goes once per press, on the UI root. An open question takes it first (a "no"); an open
 /// menu or panel next, which handles the key itself (the catalogue steps back or closes, a simple panel closes);
-/// otherwise, while something is selected, the key deselects it as the edit bar's done button does. Place and
-/// flag modes handle the key themselves and are left to it. On a desktop Esc is the way out of a selection, so
-/// here the back key does that too.
+/// otherwise, while something is selected (a surface being edited too), the key deselects it as the edit bar's done
+/// button does. Place, flag and surface modes handle the key themselves and are left to it. On a desktop Esc is the
+/// way out of a selection, so here the back key does that too.
 /// </summary>
 public sealed class BackKeyRouter : Component
 {
@@ -61,7 +61,7 @@ public sealed class BackKeyRouter : Component
         {
             return Route.Menu;
         }
-        if (Exists(Hub) && !Hub.placeMode && !Hub.flagMode && (Hub.editMode || Hub.IsAllSelected))
+        if (Exists(Hub) && !Hub.placeMode && !Hub.flagMode && (Hub.editMode || Hub.IsAllSelected || Hub.surfaceEditMode))
         {
             Hub.DisableActiveObject();
             return Route.Selection;

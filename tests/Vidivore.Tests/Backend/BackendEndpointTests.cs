@@ -48,7 +48,8 @@ public abstract class BackendEndpointTests(BackendFixture backend)
             Assert.NotEqual("", i.image);
         });
         Assert.Equal(items.Length, items.Select(i => i.vendorCode).Distinct().Count());
-        Assert.Single(items, i => i.modelAndroid == "");
+        // One bench takes the fallback model; the coverings, sold by the square metre, have none.
+        Assert.Single(items, i => i.modelAndroid == "" && i.categoryName != "Покрытия");
     }
 
     [SkippableFact]
@@ -79,7 +80,7 @@ public abstract class BackendEndpointTests(BackendFixture backend)
     public async Task An_item_by_id_is_the_same_record_as_in_the_full_list()
     {
         var all = RecordJson.Parse<DatabaseStructure.Page>(await backend.GetText(Api + "/saf")).saf;
-        foreach (var item in new[] { all[0], all[^1], all.Single(i => i.modelAndroid == "") })
+        foreach (var item in new[] { all[0], all[^1], all.Single(i => i.modelAndroid == "" && i.categoryName != "Покрытия") })
         {
             var text = await backend.GetText($"{Api}/saf/{item.id}");
             Assert.Equal(RecordJson.Write(item), text);
