@@ -47,7 +47,7 @@ public static class MainScreenSetup
         settingsButton.OnClick.AddListener(layers, static l => l.OpenSettingsTab());
         Widgets.Icon(world, "Icon", settings, IconKind.Gear, 64f, Palette.GlassText, new Vector2(0.5f), Vector2.Zero);
 
-        // The map button sits on the right edge above the scale and flag buttons; the map set-up binds it.
+        // The map button sits beside the settings button; the map set-up binds it.
         var map = MapScreenSetup.MainScreenButton(world, screen);
 
         return new MainScreenParts(screen, catalogue, settings, hint, map);

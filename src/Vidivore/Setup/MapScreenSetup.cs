@@ -31,10 +31,10 @@ public static class MapScreenSetup
     private const float RoundButton = 110f;
     private const float Gap = 16f;
 
-    /// <summary>The round map button of the main screen, on the right edge above the scale button; bound by <see cref="Build"/>.</summary>
+    /// <summary>The round map button of the main screen, at the bottom right of the settings button; bound by <see cref="Build"/>.</summary>
     public static Node MainScreenButton(World world, Node screen)
     {
-        var node = Widgets.Box(world, MapButtonName, screen, new Vector2(1f, 0.5f), new Vector2(-60f - RoundButton / 2f, 285f), new Vector2(RoundButton));
+        var node = Widgets.Box(world, MapButtonName, screen, Vector2.Zero, new Vector2(60f + RoundButton + 48f + RoundButton / 2f, 48f + 60f), new Vector2(RoundButton));
         var plate = node.Add<Image>();
         plate.Sprite = Sprites.Circle((int)RoundButton);
         Widgets.Button(plate, Palette.Glass, Color.Lerp(Palette.Glass, Color.White, 0.15f), Color.Lerp(Palette.Glass, Color.Black, 0.2f));
