@@ -271,7 +271,7 @@ public sealed partial class MapController
     public float HalfHeight => MapCamera?.OrthographicSize ?? 0f;
 
     /// <summary>Sets the view's half-height and sizes the device marker's icon to it.</summary>
-    internal void SetHalfHeight(float h)
+    public void SetHalfHeight(float h)
     {
         if (MapCamera is { } camera)
         {
