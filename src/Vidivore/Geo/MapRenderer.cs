@@ -51,8 +51,14 @@ public sealed class MapRenderer : Component
     /// <summary>Decoded tiles kept; the longest unused go first.</summary>
     public int MaxKeptTiles = 192;
 
+    /// <summary>Seconds after a toast about the server before another may come.</summary>
+    public float QuietSeconds = 60f;
+
     /// <summary>Seconds before a tile that could not be had is asked for again.</summary>
     public float RetryDelay = 15f;
+
+    /// <summary>The log line written when the user is told that the tile server fails.</summary>
+    public const string TileTroubleLog = "The tile server fails; the map keeps the tiles it has";
 
     /// <summary>How far under the ground the tiles lie, so items standing on it are never cut by them.</summary>
     public const float BelowGround = 0.03f;
@@ -68,6 +74,7 @@ public sealed class MapRenderer : Component
     private int _decodedThisFrame;
     private int _decodeFrame = -1;
     private long _use;
+    private float? _toldAt;
 
     /// <summary>The imagery drawn.</summary>
     public MapType Imagery { get; private set; }
@@ -328,42 +335,45 @@ public sealed class MapRenderer : Component
 
     private IEnumerator<Wait?> Fetch(IMapTiles tiles, (MapType Imagery, TileId Tile) key, Slot slot)
     {
+        // The slot stays loading until its picture is decoded, so it is never asked for twice meanwhile.
         TileResult result;
         try
         {
             var request = Wait.For(tiles.GetTile(key.Imagery, key.Tile));
             yield return request;
-            result = request.Value;
-            if (request.IsFaulted)
-            {
-                result = new TileResult(null, TileOutcome.Unreachable, request.Error?.Message);
-            }
+            result = request.IsFaulted ? new TileResult(null, TileOutcome.Unreachable, request.Error?.Message) : request.Value;
         }
         finally
         {
             _requests--;
-            slot.Loading = false;
         }
 
-        if (result.Png is { } png)
+        try
         {
-            while (!MayDecode())
+            if (result.Png is { } png)
             {
-                yield return Wait.NextFrame;
+                while (!MayDecode())
+                {
+                    yield return Wait.NextFrame;
+                }
+                var texture = Decoder()?.Decode(png, out _);
+                if (texture is null)
+                {
+                    result = new TileResult(null, TileOutcome.NotAnImage, "the tile does not decode");
+                }
+                else
+                {
+                    texture.Name = "Map Tile " + key.Tile;
+                    texture.WrapMode = WrapMode.Clamp;
+                    slot.Texture = texture;
+                    DecodedTiles++;
+                    Forget();
+                }
             }
-            var texture = Decoder()?.Decode(png, out var error);
-            if (texture is null)
-            {
-                result = new TileResult(null, TileOutcome.NotAnImage, "the tile does not decode");
-            }
-            else
-            {
-                texture.Name = "Map Tile " + key.Tile;
-                texture.WrapMode = WrapMode.Clamp;
-                slot.Texture = texture;
-                DecodedTiles++;
-                Forget();
-            }
+        }
+        finally
+        {
+            slot.Loading = false;
         }
 
         switch (result.Outcome)
@@ -376,9 +386,15 @@ public sealed class MapRenderer : Component
                 World.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Map tile {key.Imagery} {key.Tile}: {result.Error ?? result.Outcome.ToString()}"));
                 break;
         }
-        if (_trouble.Report(result) && TroubleMessage.Length > 0)
+        // Answers still on their way when the server went bad must not bring a second toast at once.
+        if (_trouble.Report(result) && (_toldAt is not { } told || World.Clock.Time - told >= QuietSeconds))
         {
-            Notifications.ShowMessage(World, TroubleMessage, Notifications.Long);
+            _toldAt = World.Clock.Time;
+            World.Log.Warning(TileTroubleLog);
+            if (TroubleMessage.Length > 0)
+            {
+                Notifications.ShowMessage(World, TroubleMessage, Notifications.Long);
+            }
         }
     }
 
