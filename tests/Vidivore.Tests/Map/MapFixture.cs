@@ -58,15 +58,15 @@ internal sealed class MapFixture : IDisposable
         return item;
     }
 
-    /// <summary>A selectable node with a 1 m collider and an outline, standing on its origin.</summary>
-    public Node Thing(string name, string tag, Vector3 at, float height = 1f)
+    /// <summary>A selectable node with a collider (1 m across unless said) and an outline, standing on its origin.</summary>
+    public Node Thing(string name, string tag, Vector3 at, float height = 1f, float width = 1f)
     {
         var node = World.CreateNode(name);
         node.Tag = tag;
         node.Position = at;
         var collider = node.Add<BoxCollider>();
         collider.Center = new Vector3(0f, height / 2f, 0f);
-        collider.Size = new Vector3(1f, height, 1f);
+        collider.Size = new Vector3(width, height, width);
         node.Add<OutlineHighlight>().Enabled = false;
         return node;
     }
