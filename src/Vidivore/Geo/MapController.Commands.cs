@@ -35,19 +35,7 @@ public sealed partial class MapController
             var from = UpViewCamera.Position;
             var device = ARCamera.Position;
             var to = new Vector3(device.X, from.Y, device.Z);
-            for (var elapsed = 0f; ; elapsed += World.Clock.DeltaTime)
-            {
-                var f = Math.Clamp(elapsed / GlideSeconds, 0f, 1f);
-                if (Node.Exists(UpViewCamera))
-                {
-                    UpViewCamera.Position = Vector3.Lerp(from, to, f);
-                }
-                if (f >= 1f)
-                {
-                    break;
-                }
-                yield return Wait.NextFrame;
-            }
+            yield return Wait.Routine(OverOneGlide(f => UpViewCamera.Position = Vector3.Lerp(from, to, f)));
         }
         if (calibrate)
         {
@@ -58,6 +46,21 @@ public sealed partial class MapController
             trackingMode = true;
         }
         activeMode = true;
+    }
+
+    /// <summary>Calls <paramref name="step"/> once a frame with the fraction of <see cref="GlideSeconds"/> gone, ending at 1; stops when the camera is gone.</summary>
+    private IEnumerator<Wait?> OverOneGlide(Action<float> step)
+    {
+        for (var elapsed = 0f; Node.Exists(UpViewCamera); elapsed += World.Clock.DeltaTime)
+        {
+            var f = Math.Clamp(elapsed / GlideSeconds, 0f, 1f);
+            step(f);
+            if (f >= 1f)
+            {
+                yield break;
+            }
+            yield return Wait.NextFrame;
+        }
     }
 
     /// <summary>Turns the view in one second so that north points up the screen; bound to the north button.</summary>
@@ -75,19 +78,7 @@ public sealed partial class MapController
             var from = UpViewCamera.Rotation;
             var euler = UpViewCamera.EulerAngles;
             var to = EngineMath.FromEuler(euler.X, MapYaw, euler.Z);
-            for (var elapsed = 0f; ; elapsed += World.Clock.DeltaTime)
-            {
-                var f = Math.Clamp(elapsed / GlideSeconds, 0f, 1f);
-                if (Node.Exists(UpViewCamera))
-                {
-                    UpViewCamera.Rotation = Quaternion.Normalize(Quaternion.Lerp(from, to, f));
-                }
-                if (f >= 1f)
-                {
-                    break;
-                }
-                yield return Wait.NextFrame;
-            }
+            yield return Wait.Routine(OverOneGlide(f => UpViewCamera.Rotation = Quaternion.Normalize(Quaternion.Lerp(from, to, f))));
         }
         activeMode = true;
     }

@@ -64,19 +64,10 @@ public static class GeoSetup
         renderer.TilesNode = world.CreateNode("Tiles", mapNode);
         renderer.TilesNode.Layer = layer;
 
-        var cameraNode = world.CreateNode(MapCameraName);
+        var cameraNode = TopDownCamera(world, MapCameraName, MapController.StartHalfHeight);
         cameraNode.Tag = MapCameraTag;
-        cameraNode.Position = new Vector3(0f, MapCameraHeight, 0f);
-        cameraNode.EulerAngles = new Vector3(90f, 0f, 0f);
-        var camera = cameraNode.Add<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = MapController.StartHalfHeight;
-        camera.Near = 1f;
-        camera.Far = MapCameraHeight + 60f;
-        camera.ClearFlags = CameraClear.SolidColor;
-        camera.BackgroundColor = new Color(0.55f, 0.62f, 0.48f, 1f);
+        var camera = cameraNode.Get<Camera>()!;
         camera.Depth = 1;
-        camera.Enabled = false;
         renderer.ViewCamera = camera;
 
         var marker = BuildMarker(world, layer);
@@ -145,18 +136,25 @@ public static class GeoSetup
     /// <summary>The magnifier's camera: straight down over the spot under the finger, drawing into a picture of its own.</summary>
     private static Node BuildMagnifierCamera(World world, int layer)
     {
-        var node = world.CreateNode(MagnifierCameraName);
+        var node = TopDownCamera(world, MagnifierCameraName, 3f);
         node.Layer = layer;
+        node.Get<Camera>()!.TargetTexture = new RenderTarget(MagnifierPixels, MagnifierPixels);
+        return node;
+    }
+
+    /// <summary>An orthographic camera high over the scene looking straight down, switched off until its view is used.</summary>
+    private static Node TopDownCamera(World world, string name, float halfHeight)
+    {
+        var node = world.CreateNode(name);
         node.Position = new Vector3(0f, MapCameraHeight, 0f);
         node.EulerAngles = new Vector3(90f, 0f, 0f);
         var camera = node.Add<Camera>();
         camera.Orthographic = true;
-        camera.OrthographicSize = 3f;
+        camera.OrthographicSize = halfHeight;
         camera.Near = 1f;
         camera.Far = MapCameraHeight + 60f;
         camera.ClearFlags = CameraClear.SolidColor;
         camera.BackgroundColor = new Color(0.55f, 0.62f, 0.48f, 1f);
-        camera.TargetTexture = new RenderTarget(MagnifierPixels, MagnifierPixels);
         camera.Enabled = false;
         return node;
     }
