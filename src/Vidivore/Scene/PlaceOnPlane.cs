@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vidivore.Engine;
+using Vidivore.Geo;
 using Vidivore.Platform;
 using Vidivore.Scene.Editing;
 using Vidivore.Scene.Measure;
@@ -57,8 +58,8 @@ public sealed partial class PlaceOnPlane : Component
     public bool flagMode;
     public LayerManager? LayerManager;
 
-    // The map view controller; typed when the map view lands.
-    public Component? mapManager;
+    /// <summary>The map view's controller, found at start.</summary>
+    public MapController? mapManager;
     public ChangeScale? ScaleManager;
     public MeshGenerator? MeshGenerator;
     public List<Node> ObjectsOnScene = [];
@@ -70,8 +71,8 @@ public sealed partial class PlaceOnPlane : Component
     public Label? TextBar;
     public Node? ShadowPlane;
 
-    // The map renderer; typed when the map view lands.
-    public Component? map;
+    /// <summary>The map renderer, found at start.</summary>
+    public MapRenderer? map;
     public Node? AllSelectedObject;
     public bool IsAllSelected;
     public string? LoadingLabel;
@@ -129,7 +130,7 @@ public sealed partial class PlaceOnPlane : Component
 
     public PlaceOnPlane()
     {
-        _mapView = new MapViewLink();
+        _mapView = new MapViewLink(this);
         _placement = new ItemPlacement(this, _mapView);
         _download = new ModelDownload(this);
         _surfaceMeshes = new SurfaceMeshes(this);
@@ -174,7 +175,8 @@ public sealed partial class PlaceOnPlane : Component
         ScaleManager ??= World.FindFirst<ChangeScale>(includeInactive: true);
         MeshGenerator ??= World.FindFirst<MeshGenerator>(includeInactive: true);
         Coverings ??= World.FindFirst<SurfaceCoverings>(includeInactive: true);
-        // mapManager and map are looked up here once the map view exists.
+        mapManager ??= World.FindFirst<MapController>(includeInactive: true);
+        map ??= World.FindFirst<MapRenderer>(includeInactive: true);
     }
 
     /// <summary>

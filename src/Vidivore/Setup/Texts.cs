@@ -150,6 +150,44 @@ public static class Texts
     public const string TilesAttribution = "Карта: встроенный сервер плана участка";
     public const string TilesUnavailable = "Карта недоступна: сервер плиток не отвечает или присылает не изображения. Показаны сохранённые плитки.";
 
+    // The map view.
+    public const string MapButtonCaption = "Карта";
+    public const string MapBack = "Назад";
+    public const string MapShowScheme = "Схема";
+    public const string MapShowAerial = "Снимок";
+    public const string MapCalibrate = "Калибровка";
+    public const string MapFlag = "Флажок";
+    public const string MapPoles = "Столбики";
+    public const string MapControlPoints = "Привязка";
+    public const string MapNorth = "На север";
+    public const string MapReset = "К себе";
+
+    // Control points of the map's georeference.
+    public const string ControlPointsTitle = "Точки привязки";
+    public const string ControlPointsHint = "Встаньте на известную точку, введите её широту и долготу (или наведите перекрестие карты на неё и нажмите «С карты») и добавьте точку.";
+    public const string ControlPointLatitude = "Широта";
+    public const string ControlPointLongitude = "Долгота";
+    public const string ControlPointFromMap = "С карты";
+    public const string ControlPointAdd = "Добавить";
+    public const string ControlPointRemoveLast = "Убрать последнюю";
+    public const string ControlPointClear = "Сбросить";
+    public const string ControlPointScaleOff = "Масштаб: нет";
+    public const string ControlPointScaleOn = "Масштаб: да";
+    public const string ControlPointClose = "Закрыть";
+
+    /// <summary>One control point's line: its number, latitude, longitude and residual in centimetres.</summary>
+    public const string ControlPointLine = "{0}. {1:F6}, {2:F6} — отклонение {3:0.0} см";
+
+    /// <summary>A control point's line before there is a fit to measure it against.</summary>
+    public const string ControlPointAloneLine = "{0}. {1:F6}, {2:F6}";
+
+    /// <summary>The line under the points: the root mean square of the residuals in centimetres.</summary>
+    public const string ControlPointRms = "СКО: {0:0.0} см";
+    public const string ControlPointNone = "Точек нет: направление на север берётся по компасу.";
+    public const string ControlPointOneMore = "Нужна ещё хотя бы одна точка.";
+    public const string ControlPointBadInput = "Введите широту (от −90 до 90) и долготу (от −180 до 180) числами.";
+    public const string ControlPointSameSpot = "Точки привязки должны быть в разных местах участка.";
+
     // Desktop window: its title, the status line, the help overlay (F1) and the host's own settings.
     public const string WindowTitle = "Vidivore — планировщик площадок";
     public const string SearchingForSurface = "Поиск поверхности… медленно осмотритесь";

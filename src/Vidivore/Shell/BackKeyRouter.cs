@@ -26,6 +26,9 @@ public sealed class BackKeyRouter : Component
 
         /// <summary>The selection was let go.</summary>
         Selection,
+
+        /// <summary>The map view took it (its selection, placing or calibration ends, or the view closes).</summary>
+        Map,
     }
 
     public LayerManager? Layers;
@@ -65,6 +68,11 @@ public sealed class BackKeyRouter : Component
         {
             Hub.DisableActiveObject();
             return Route.Selection;
+        }
+        if (Exists(Hub) && Hub.MapMode && Exists(Hub.mapManager))
+        {
+            Hub.mapManager.BackKey();
+            return Route.Map;
         }
         return Route.None;
     }
