@@ -6,6 +6,7 @@ using Vidivore.Scene.Measure;
 using Vidivore.Scene.Placement;
 using Vidivore.Scene.Surfaces;
 using Vidivore.Shell;
+using Vidivore.Shell.Blueprints;
 
 namespace Vidivore.Scene;
 
@@ -147,6 +148,7 @@ public sealed partial class PlaceOnPlane : Component
         rayManager ??= Services?.Get<IArSession>();
         ScaleManager ??= World.FindFirst<ChangeScale>(includeInactive: true);
         MeshGenerator ??= World.FindFirst<MeshGenerator>(includeInactive: true);
+        Blueprints ??= World.FindFirst<BlueprintManager>(includeInactive: true);
         // mapManager and map are looked up here once the map view exists.
     }
 
@@ -282,6 +284,15 @@ public sealed partial class PlaceOnPlane : Component
     }
 
     internal static bool IsItemOrFlag(Node node) => node.Tag == ObjectTag || node.Tag == FlagTag;
+
+    /// <summary>What the general gestures may select and move: an item, a flag, or a blueprint while blueprints are not locked.</summary>
+    internal bool IsMovable(Node node) => IsItemOrFlag(node) || (node.Tag == BlueprintTag && !BlueprintsLocked);
+
+    /// <summary>Blueprints are locked against taps and select-all (the blueprint manager's lock).</summary>
+    internal bool BlueprintsLocked => Blueprints is { IsBlueprintLocked: true };
+
+    /// <summary>The blueprint manager, found at start (or handed over by the set-up).</summary>
+    internal BlueprintManager? Blueprints { get; set; }
 
     /// <summary>One mode's touch handling, the step the dispatcher runs for the frame.</summary>
     internal interface IFrameHandler
