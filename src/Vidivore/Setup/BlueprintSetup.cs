@@ -17,7 +17,7 @@ public static class BlueprintSetup
     public const string TemplateName = "Blueprint";
 
     /// <summary>The add button's place on the main screen's left edge (x from the left, y from the middle); the lock sits to its right.</summary>
-    public static readonly Vector2 AddButtonCentre = new(PhotoSetup.PhotoButtonCentre.X, 130f);
+    public static readonly Vector2 AddButtonCentre = new(PhotoSetup.PhotoButtonCentre.X, 90f);
 
     // The plane floats this far above its origin on the ground, so the ground never shows through it.
     private const float Lift = 0.01f;

@@ -22,7 +22,7 @@ public static class PhotoSetup
     public const Key ScreenshotKey = Key.F12;
 
     /// <summary>Where the round buttons of the main screen's left edge sit: x from the left, y from the middle.</summary>
-    public static readonly Vector2 PhotoButtonCentre = new(60f + RoundButton / 2f, 290f);
+    public static readonly Vector2 PhotoButtonCentre = new(60f + RoundButton / 2f, 250f);
 
     internal const float RoundButton = 110f;
     private const float ShutterSize = 150f;
