@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using StbImageSharp;
 using Vidivore.Engine;
 
@@ -10,6 +11,8 @@ namespace Vidivore.Platform.Picker;
 /// </summary>
 public sealed class LocalFileBrowser : IFileBrowser
 {
+    private static readonly byte[] PngSignature = [137, 80, 78, 71, 13, 10, 26, 10];
+
     private readonly IImageDecoder _decoder;
 
     /// <param name="places">The starting places, in the order shown.</param>
@@ -192,6 +195,14 @@ public sealed class LocalFileBrowser : IFileBrowser
         if (data is null || data.Length == 0)
         {
             return false;
+        }
+        // A PNG states its size in its first chunk; read here, as the decoder's own header check refuses the very
+        // largest sizes as if they were no picture at all.
+        if (data.Length >= 24 && data.AsSpan(0, 8).SequenceEqual(PngSignature) && data.AsSpan(12, 4).SequenceEqual("IHDR"u8))
+        {
+            width = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(16));
+            height = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(20));
+            return width > 0 && height > 0;
         }
         try
         {
