@@ -129,7 +129,19 @@ internal sealed class PicturesScene : IDisposable
     public void Dispose()
     {
         App.Dispose();
-        _root.Delete(recursive: true);
+        // A copy or a photo may still be being written on a pool thread; it ends within moments.
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                _root.Delete(recursive: true);
+                return;
+            }
+            catch (IOException) when (attempt < 40)
+            {
+                Thread.Sleep(50);
+            }
+        }
     }
 
     /// <summary>The desktop's file chooser: unavailable by default; a test may make it answer.</summary>

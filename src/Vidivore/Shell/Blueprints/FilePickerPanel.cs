@@ -162,13 +162,13 @@ public sealed class FilePickerPanel : Component
             PathField?.SetTextWithoutNotify("");
             Navigate(path);
         }
-        else if (!IsPicture(path))
-        {
-            SetMessage(NotAPictureMessage);
-        }
         else if (!_browser.IsFile(path))
         {
             SetMessage(NotFoundMessage);
+        }
+        else if (!IsPicture(path))
+        {
+            SetMessage(NotAPictureMessage);
         }
         else
         {
