@@ -16,8 +16,8 @@ public static class BlueprintSetup
     public const string LockButtonName = "Blueprint Lock";
     public const string TemplateName = "Blueprint";
 
-    /// <summary>The add button's place on the main screen's left edge (x from the left, y from the middle); the lock sits to its right.</summary>
-    public static readonly Vector2 AddButtonCentre = new(PhotoSetup.PhotoButtonCentre.X, 90f);
+    /// <summary>The add button's place on the main screen (from its bottom-left corner), right of the photo button; the lock follows.</summary>
+    public static readonly Vector2 AddButtonCentre = PhotoSetup.PhotoButtonCentre + new Vector2(140f, 0f);
 
     // The plane floats this far above its origin on the ground, so the ground never shows through it.
     private const float Lift = 0.01f;
@@ -55,8 +55,8 @@ public static class BlueprintSetup
     private static void BuildLock(World world, SceneParts parts, BlueprintManager blueprints)
     {
         var size = (int)PhotoSetup.RoundButton;
-        var centre = AddButtonCentre + new Vector2(PhotoSetup.RoundButton + 30f, 0f);
-        var node = Widgets.Box(world, LockButtonName, parts.MainScreen.Screen, new Vector2(0f, 0.5f), centre, new Vector2(size));
+        var centre = AddButtonCentre + new Vector2(140f, 0f);
+        var node = Widgets.Box(world, LockButtonName, parts.MainScreen.Screen, Vector2.Zero, centre, new Vector2(size));
         var image = node.Add<Image>();
         var unlocked = ButtonPicture(IconKind.Unlocked, size);
         var locked = ButtonPicture(IconKind.Locked, size);

@@ -21,14 +21,17 @@ public static class PhotoSetup
     /// <summary>The developer aid's key: the window into "slide.png" in the data folder.</summary>
     public const Key ScreenshotKey = Key.F12;
 
-    /// <summary>Where the round buttons of the main screen's left edge sit: x from the left, y from the middle.</summary>
-    public static readonly Vector2 PhotoButtonCentre = new(60f + RoundButton / 2f, 250f);
+    /// <summary>
+    /// Where the photo button sits on the main screen, from its bottom-left corner: in the bottom row right of the
+    /// settings button, the blueprint buttons following.
+    /// </summary>
+    public static readonly Vector2 PhotoButtonCentre = new(60f + RoundButton / 2f + 140f, 48f + 60f);
 
     internal const float RoundButton = 110f;
     private const float ShutterSize = 150f;
 
-    /// <summary>The top-down camera's height above the ground and its reach.</summary>
-    private const float PhotoCameraHeight = 200f;
+    /// <summary>The top-down camera's height: above every item, and its far plane twice as deep.</summary>
+    private const float PhotoCameraHeight = 50f;
 
     public static void Build(SceneParts parts)
     {
@@ -63,10 +66,10 @@ public static class PhotoSetup
         screenshots.screenshotKey = ScreenshotKey;
     }
 
-    /// <summary>A round glass button with a white line icon and a caption under it, centred at <paramref name="centre"/> from the parent's left middle.</summary>
+    /// <summary>A round glass button with a white line icon and a caption under it, centred at <paramref name="centre"/> from the parent's bottom-left corner.</summary>
     internal static Button RoundButtonWithIcon(World world, Node parent, string name, Vector2 centre, IconKind icon, string caption)
     {
-        var node = Widgets.Box(world, name, parent, new Vector2(0f, 0.5f), centre, new Vector2(RoundButton));
+        var node = Widgets.Box(world, name, parent, Vector2.Zero, centre, new Vector2(RoundButton));
         var plate = node.Add<Image>();
         plate.Sprite = Sprites.Circle((int)RoundButton);
         var button = Widgets.Button(plate, Palette.Glass, Color.Lerp(Palette.Glass, Color.White, 0.15f), Color.Lerp(Palette.Glass, Color.Black, 0.2f));
