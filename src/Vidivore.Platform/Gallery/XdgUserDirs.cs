@@ -31,7 +31,7 @@ public static class XdgUserDirs
     /// <summary>
     /// The pictures folder named by <paramref name="userDirs"/> (the text of "user-dirs.dirs"; null when there is
     /// none) for the home folder <paramref name="home"/>. Lines read XDG_PICTURES_DIR="$HOME/Pictures"; a value that
-    /// is neither "$HOME/..." nor an absolute path, or that names the home folder itself, falls back to ~/Pictures.
+    /// is no path, is neither "$HOME/..." nor an absolute path, or that names the home folder itself, falls back to ~/Pictures.
     /// </summary>
     public static string Pictures(string? userDirs, string home)
     {
@@ -57,7 +57,15 @@ public static class XdgUserDirs
             {
                 return fallback;
             }
-            path = Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
+            try
+            {
+                path = Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                // A value no path can be made of (a NUL inside) leaves the usual folder.
+                return fallback;
+            }
             // xdg-user-dirs sets a folder it disables to the home folder itself: photos do not belong there.
             return path == Path.TrimEndingDirectorySeparator(Path.GetFullPath(home)) ? fallback : path;
         }

@@ -12,6 +12,7 @@ public sealed class GalleryTests
     [InlineData("no configuration", null, "/home/u/Pictures")]
     [InlineData("a disabled folder (the home folder itself)", "XDG_PICTURES_DIR=\"$HOME/\"", "/home/u/Pictures")]
     [InlineData("a relative value", "XDG_PICTURES_DIR=\"Pictures\"", "/home/u/Pictures")]
+    [InlineData("a NUL inside the value", "XDG_PICTURES_DIR=\"/srv/\0photos\"", "/home/u/Pictures")]
     public void The_pictures_folder_is_read_from_the_user_dirs(string why, string? userDirs, string expected) =>
         Assert.True(XdgUserDirs.Pictures(userDirs, "/home/u") == expected, $"{why}: {XdgUserDirs.Pictures(userDirs, "/home/u")}");
 
