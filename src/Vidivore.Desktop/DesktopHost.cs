@@ -407,7 +407,21 @@ public sealed class DesktopHost : IDisposable
     /// <summary>One camera alone into the current off-screen target, for <see cref="IFrameCapture.RenderCamera"/>.</summary>
     private void DrawCameraAlone(Camera camera, int width, int height, bool transparent, RenderTexture2D target)
     {
-        DrawCamera(camera, width, height, transparent ? CameraClear.Nothing : camera.ClearFlags, withSite: !transparent && camera.ClearFlags == CameraClear.Skybox, target);
+        // The scene alone on a transparent background (a project preview from high above) has no sky to fade into.
+        var fog = _renderer.FogDensity;
+        if (transparent)
+        {
+            _renderer.FogDensity = 0f;
+        }
+
+        try
+        {
+            DrawCamera(camera, width, height, transparent ? CameraClear.Nothing : camera.ClearFlags, withSite: !transparent && camera.ClearFlags == CameraClear.Skybox, target);
+        }
+        finally
+        {
+            _renderer.FogDensity = fog;
+        }
     }
 
     private LightSetup Light()

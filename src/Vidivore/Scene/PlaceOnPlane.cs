@@ -7,6 +7,7 @@ using Vidivore.Scene.Measure;
 using Vidivore.Scene.Placement;
 using Vidivore.Scene.Surfaces;
 using Vidivore.Shell;
+using Vidivore.Shell.Blueprints;
 
 namespace Vidivore.Scene;
 
@@ -177,6 +178,7 @@ public sealed partial class PlaceOnPlane : Component
         Coverings ??= World.FindFirst<SurfaceCoverings>(includeInactive: true);
         mapManager ??= World.FindFirst<MapController>(includeInactive: true);
         map ??= World.FindFirst<MapRenderer>(includeInactive: true);
+        Blueprints ??= World.FindFirst<BlueprintManager>(includeInactive: true);
     }
 
     /// <summary>
@@ -353,6 +355,15 @@ public sealed partial class PlaceOnPlane : Component
     /// </summary>
     internal bool TouchReachesScene(Touch touch) =>
         !World.Input.IsPointerOverWidget(touch.FingerId) || World.Ui.Focused?.Node.Tag == IgnoreHoveringTag;
+
+    /// <summary>What the general gestures may select and move: an item, a flag, or a blueprint while blueprints are not locked.</summary>
+    internal bool IsMovable(Node node) => IsItemOrFlag(node) || (node.Tag == BlueprintTag && !BlueprintsLocked);
+
+    /// <summary>Blueprints are locked against taps and select-all (the blueprint manager's lock).</summary>
+    internal bool BlueprintsLocked => Blueprints is { IsBlueprintLocked: true };
+
+    /// <summary>The blueprint manager, found at start (or handed over by the set-up).</summary>
+    internal BlueprintManager? Blueprints { get; set; }
 
     /// <summary>One mode's touch handling, the step the dispatcher runs for the frame.</summary>
     internal interface IFrameHandler

@@ -34,7 +34,8 @@ public static class MapScreenSetup
     /// <summary>The round map button of the main screen, at the bottom right of the settings button; bound by <see cref="Build"/>.</summary>
     public static Node MainScreenButton(World world, Node screen)
     {
-        var node = Widgets.Box(world, MapButtonName, screen, Vector2.Zero, new Vector2(60f + RoundButton + 48f + RoundButton / 2f, 48f + 60f), new Vector2(RoundButton));
+        // The bottom row from the left: settings, map, photo, blueprint, 140 reference pixels apart.
+        var node = Widgets.Box(world, MapButtonName, screen, Vector2.Zero, new Vector2(60f + RoundButton / 2f + 140f, 48f + 60f), new Vector2(RoundButton));
         var plate = node.Add<Image>();
         plate.Sprite = Sprites.Circle((int)RoundButton);
         Widgets.Button(plate, Palette.Glass, Color.Lerp(Palette.Glass, Color.White, 0.15f), Color.Lerp(Palette.Glass, Color.Black, 0.2f));

@@ -188,6 +188,36 @@ public static class Texts
     public const string ControlPointBadInput = "Введите широту (от −90 до 90) и долготу (от −180 до 180) числами.";
     public const string ControlPointSameSpot = "Точки привязки должны быть в разных местах участка.";
 
+    // Photos: the photo mode, the shutter, the gallery toast.
+    public const string PhotoButtonCaption = "Фото";
+    public const string PhotoModeHint = "Режим фото: в кадре нет кнопок и зон безопасности";
+    public const string PhotoExitCaption = "Выйти";
+    public const string PhotoSavedMessage = "Фото сохранено:";
+    public const string PhotoSaveFailed = "Не удалось сохранить фото: папка альбома недоступна для записи";
+
+    // Blueprints and the in-app file picker.
+    public const string BlueprintButtonCaption = "Чертёж";
+    public const string BlueprintLockCaption = "Закрепить";
+    public const string BlueprintPickerTitle = "Выберите изображение чертежа (PNG или JPEG)";
+    public const string BlueprintLaid = "Чертёж лежит на земле: коснитесь его, чтобы двигать; Ctrl + перетаскивание поворачивает, колесо мыши масштабирует";
+    public const string BlueprintNotAnImage = "Этот файл не является изображением PNG или JPEG";
+    public const string BlueprintTooLarge = "Изображение слишком большое: не более 50 мегапикселей и 64 МБ";
+    public const string BlueprintUnreadable = "Нет доступа к файлу изображения";
+    public const string BlueprintNotFound = "Файл изображения не найден";
+    public const string BlueprintCopyFailed = "Не удалось сохранить копию чертежа в папке данных: чертёж показан из исходного файла";
+    public const string PickerAppPictures = "Изображения (папка данных)";
+    public const string PickerPictures = "Изображения";
+    public const string PickerHome = "Домашняя папка";
+    public const string PickerUp = "Вверх";
+    public const string PickerOpen = "Открыть";
+    public const string PickerCancel = "Отмена";
+    public const string PickerPathPlaceholder = "Путь к файлу или папке, например ~/Изображения/план.png";
+    public const string PickerNotFound = "Такой папки или файла нет";
+    public const string PickerDenied = "Нет доступа к этой папке";
+    public const string PickerEmpty = "Здесь нет папок и изображений PNG или JPEG";
+    public const string PickerTruncated = "Показаны первые 500 элементов";
+    public const string PickerNotAPicture = "Выберите файл PNG или JPEG";
+
     // Desktop window: its title, the status line, the help overlay (F1) and the host's own settings.
     public const string WindowTitle = "Vidivore — планировщик площадок";
     public const string SearchingForSurface = "Поиск поверхности… медленно осмотритесь";

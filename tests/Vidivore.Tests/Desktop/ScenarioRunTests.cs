@@ -13,7 +13,7 @@ public sealed partial class ScenarioRunTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(300);
 
-    public static TheoryData<string> Walks => new() { "site.txt", "placement.txt", "zones.txt", "newcomer.txt", "map.txt" };
+    public static TheoryData<string> Walks => new() { "site.txt", "placement.txt", "zones.txt", "newcomer.txt", "map.txt", "photos.txt" };
 
     [SkippableTheory]
     [MemberData(nameof(Walks))]
@@ -27,6 +27,17 @@ public sealed partial class ScenarioRunTests
         var folder = Directory.CreateTempSubdirectory("vidivore-walk-");
         try
         {
+            // A walk takes its files (the photos walk's plan picture) from scenarios/assets of the folder it runs in.
+            var assets = Path.Combine(Path.GetDirectoryName(scenario!)!, "assets");
+            if (Directory.Exists(assets))
+            {
+                var copy = Directory.CreateDirectory(Path.Combine(folder.FullName, "scenarios", "assets")).FullName;
+                foreach (var file in Directory.GetFiles(assets))
+                {
+                    File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+                }
+            }
+
             var log = await XvfbApp.Run(xvfbRun!, folder.FullName, ["--window", "1280x720", "--script", scenario!], Timeout, "did not finish the walk");
             Assert.DoesNotContain("Error while loading", log, StringComparison.Ordinal);
 

@@ -15,6 +15,11 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
     /// </summary>
     private static readonly Dictionary<string, string> _mayStayUnset = new()
     {
+        // Photos and blueprints: the map node comes with the map view; the URL field is not used; the picker's folder is state.
+        ["AerialPhotoManager.Map"] = "the map node, built with the map view",
+        ["BlueprintManager.Map"] = "the map node, built with the map view",
+        ["BlueprintManager.UrlField"] = "not used",
+        ["FilePickerPanel.CurrentFolder"] = "state: the folder shown",
         // Registry state, filled while the user works.
         ["PlaceOnPlane.objectToPlace"] = "state: the loaded model template",
         ["PlaceOnPlane.activeObject"] = "state: the selection",
