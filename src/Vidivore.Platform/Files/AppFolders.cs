@@ -1,6 +1,12 @@
+using System.Runtime.InteropServices;
+
 namespace Vidivore.Platform.Files;
 
-/// <summary>The app's folders on this machine: a persistent data folder (created when missing) and an asset folder.</summary>
+/// <summary>
+/// The app's folders on this machine: a persistent data folder (created when missing) and an asset folder. Files
+/// are replaced whole: written to a temporary file in the same folder, flushed to disk, renamed over the old one,
+/// and the folder itself flushed, so a crash or power cut at any moment leaves the old file or the new one.
+/// </summary>
 public sealed class AppFolders : IAppFolders
 {
     /// <param name="persistentDataPath">The persistent data folder; created when it does not exist.</param>
@@ -38,6 +44,10 @@ public sealed class AppFolders : IAppFolders
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, full, overwrite: true);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                FlushFolder(folder);
+            }
         }
         finally
         {
@@ -47,6 +57,44 @@ public sealed class AppFolders : IAppFolders
             }
         }
     }
+
+    /// <summary>
+    /// Flushes a folder's entries to disk, so the rename that put a file in place survives a power cut. Only where
+    /// the C library offers it (Linux, macOS); a failure leaves the file in place all the same.
+    /// </summary>
+    private static void FlushFolder(string folder)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+        try
+        {
+            var fd = Open(folder, 0);
+            if (fd < 0)
+            {
+                return;
+            }
+            _ = Fsync(fd);
+            _ = Close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No C library to ask: the file is written, only the folder's flush is left to the system.
+        }
+    }
+
+    // Plain imports: the source-generated ones would need unsafe code in this assembly.
+#pragma warning disable SYSLIB1054
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static extern int Fsync(int fd);
+
+    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static extern int Close(int fd);
+#pragma warning restore SYSLIB1054
 
     private static string Trim(string path) => path.Length > 1 ? path.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar) : path;
 }

@@ -92,9 +92,13 @@ public sealed partial class PlaceOnPlane : Component
     /// <summary>Text of the toast shown by a command whose feature is not built yet; scene-set.</summary>
     public string? ComingSoonMessage;
 
+    /// <summary>Toast of a restore that left out elements lying implausibly far away ({0}: how many); scene-set.</summary>
+    public string? OutOfRangeMessage;
+
     // The per-mode handlers the dispatcher hands each frame to, and the commands they carry out.
     private readonly ItemPlacement _placement;
     private readonly ModelDownload _download;
+    private readonly SavedPlaygroundRestore _restore;
     private readonly SurfaceBuilding _surfaceBuilding;
     private readonly SurfaceEditing _surfaceEditing;
     private readonly FlagPlacement _flags;
@@ -108,6 +112,7 @@ public sealed partial class PlaceOnPlane : Component
         _mapView = new MapViewLink();
         _placement = new ItemPlacement(this, _mapView);
         _download = new ModelDownload(this);
+        _restore = new SavedPlaygroundRestore(this, _mapView);
         _surfaceBuilding = new SurfaceBuilding(this);
         _surfaceEditing = new SurfaceEditing(this);
         _flags = new FlagPlacement(this);

@@ -79,6 +79,8 @@ public static class SceneSetup
         ShopcartSetup.Build(parts);
         SunSetup.Build(parts);
         GeoSetup.Build(parts);
+        ProjectLibrarySetup.Build(parts);
+        ProjectSaveSetup.Build(parts);
         // Whatever the builders added to the UI root, every panel now sits on its layer.
         layers.ArrangeLayers();
         world.Log.Info("Scene set up");
