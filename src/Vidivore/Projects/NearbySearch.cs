@@ -15,6 +15,9 @@ public sealed class NearbySearch : Component
     public SavedPlaygroundManager? Library;
     public MapController? Map;
 
+    /// <summary>Whether the device's position is known (a fix came), so a geoposition means something.</summary>
+    public bool HasFix { get; private set; }
+
     public override void Start()
     {
         var services = PlatformServices.Find(World);
@@ -23,6 +26,7 @@ public sealed class NearbySearch : Component
 
     private void OnFix(LocationFix fix)
     {
+        HasFix = true;
         if (Map is not null && Exists(Map) && Map.startPointLatitude == 0f && Map.startPointLongitude == 0f)
         {
             Map.startPointLatitude = fix.Latitude;

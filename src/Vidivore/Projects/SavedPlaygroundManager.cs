@@ -34,6 +34,12 @@ public sealed class SavedPlaygroundManager : Component
     /// <summary>Toast when the project files cannot be written (set-up); the dialog stays open.</summary>
     public string SaveFailedMessage = "";
 
+    /// <summary>Toast when the geoposition was asked for but the device's position is unknown (set-up).</summary>
+    public string NoLocationMessage = "";
+
+    /// <summary>Tells whether the device's position is known; without it every map controller's geoposition is taken as known (set-up).</summary>
+    public NearbySearch? Location;
+
     /// <summary>The name-clash question ({0}: the name; set-up).</summary>
     public string NameClashQuestion = "";
 
@@ -157,6 +163,13 @@ public sealed class SavedPlaygroundManager : Component
             Toast(SaveFailedMessage, Notifications.Long);
             return false;
         }
+        if (geoposition && !CanLocate)
+        {
+            // A geoposition of a device that does not know where it is would place the project anywhere.
+            World.Log.Warning("The device's position is unknown: the project is saved without its geoposition");
+            Toast(NoLocationMessage, Notifications.Long);
+            geoposition = false;
+        }
         var record = BuildRecord(fileName, geoposition, out var leftOut);
         if (leftOut > 0)
         {
@@ -203,6 +216,9 @@ public sealed class SavedPlaygroundManager : Component
         record.editDate = ProjectRecord.EditDate(World.Clock.LocalNow, CultureInfo.CurrentCulture);
         return record;
     }
+
+    /// <summary>Whether a geoposition can be stored: a map controller converts, and the device's position is known.</summary>
+    public bool CanLocate => _map is not null && Component.Exists(_map) && (Location is null || !Component.Exists(Location) || Location.HasFix);
 
     /// <summary>Set by the cart when the save was asked for on the way to the web shop.</summary>
     public void IsFromShopcartState(bool value) => isFromShopcart = value;

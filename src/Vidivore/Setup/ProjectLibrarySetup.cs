@@ -103,6 +103,8 @@ public static class ProjectLibrarySetup
         var nearby = parts.UiRoot.Add<NearbySearch>();
         nearby.Library = manager;
         nearby.Map = map;
+        manager.Location = nearby;
+        manager.NoLocationMessage = Texts.SaveWithoutLocationMessage;
 
         layers.savedPlaygroundManager = panel;
         layers.backButtonSavedPlaygrondsMenu = back;
@@ -161,7 +163,7 @@ public static class ProjectLibrarySetup
         Widgets.Fill(row, Palette.Surface, raycastTarget: false);
         var parts = row.Add<ProjectRow>();
         const float Left = Margin + RowPicture + 28f;
-        const float Right = 250f;
+        const float Right = 350f;
         parts.NameText = Line(world, row, "Name", 34f, Palette.TextPrimary, Left, Right, 24f, 48f, bold: true);
         parts.GeopositionText = Line(world, row, "Geoposition", 24f, Palette.TextSecondary, Left, Right, 82f, 32f);
         parts.DateText = Line(world, row, "Date", 24f, Palette.TextSecondary, Left, Right, 118f, 32f);

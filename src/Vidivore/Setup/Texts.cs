@@ -91,6 +91,7 @@ public static class Texts
     public const string BeginSaveMessage = "Сохранение проекта…";
     public const string SuccessfullySavedMessage = "Проект сохранён";
     public const string SaveFailedMessage = "Не удалось сохранить проект: папка проектов недоступна для записи";
+    public const string SaveWithoutLocationMessage = "Местоположение не определено: проект сохранён без геопозиции";
     public const string NameClashQuestion = "Проект «{0}» уже есть.\nЗаменить его?";
 
     // The project library.
