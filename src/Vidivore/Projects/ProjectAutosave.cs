@@ -63,7 +63,7 @@ public sealed class ProjectAutosave : Component
         _folders = PlatformServices.Find(World)?.Get<IAppFolders>();
         if (_folders is null || !Component.Exists(Hub))
         {
-            World.Log.Warning("No data folder or registry: the design is not autosaved");
+            World.Log.Info("No data folder or registry: the design is not autosaved");
             return;
         }
         _signature = Signature();

@@ -123,6 +123,12 @@ public sealed class SavedPlaygroundManager : Component
     public void TryToSave(bool forceMode)
     {
         var name = NameInputField?.Text ?? "";
+        if (directotyPath.Length == 0)
+        {
+            World.Log.Error("Cannot save: there is no data folder");
+            Toast(SaveFailedMessage, Notifications.Long);
+            return;
+        }
         if (!IsAllowed(name))
         {
             MenuAnimation.SetActive(ForbiddenFileName, true);
@@ -157,7 +163,7 @@ public sealed class SavedPlaygroundManager : Component
     {
         ArgumentNullException.ThrowIfNull(fileName);
         Toast(BeginSaveMessage, Notifications.Short);
-        if (!Component.Exists(_hub) || _folders is null)
+        if (!Component.Exists(_hub) || _folders is null || directotyPath.Length == 0)
         {
             World.Log.Error("Cannot save: the scene has no registry or no data folder");
             Toast(SaveFailedMessage, Notifications.Long);
@@ -266,8 +272,9 @@ public sealed class SavedPlaygroundManager : Component
             placedElements.Clear();
             Content?.SetHeight(initContentSize);
 
-            var folder = Folder;
-            var read = Wait.For(Task.Run(() => folder.ListNewestFirst().ConvertAll(ProjectFolder.Read)));
+            // Without a data folder there is nothing to list: the library is empty.
+            var folder = directotyPath.Length > 0 ? Folder : null;
+            var read = Wait.For(Task.Run(() => folder?.ListNewestFirst().ConvertAll(ProjectFolder.Read) ?? []));
             yield return read;
             var files = read.Value ?? [];
             if (read.IsFaulted)
@@ -430,11 +437,11 @@ public sealed class SavedPlaygroundManager : Component
     /// </summary>
     public IEnumerator<Wait?> FindNearSavedPlaygrounds()
     {
-        var folder = Folder;
-        if (!Directory.Exists(folder.Path) || _map is null || !Component.Exists(_hub))
+        if (directotyPath.Length == 0 || !Directory.Exists(directotyPath) || _map is null || !Component.Exists(_hub))
         {
             yield break;
         }
+        var folder = Folder;
         var map = _map;
         bool Near(DatabaseStructure.Playground? r) => r is { geoposition: true } && map.GetSceneCoords(r.latitude, r.longitude) != Vector3.Zero;
 

@@ -32,8 +32,8 @@ internal static class CacheRecordFile
     }
 
     /// <summary>
-    /// Writes <paramref name="archive"/> whole. Names it holds or <paramref name="cleared"/> are this writer's:
-    /// its entries replace the file's for them; every other name keeps the entry the file has now, where it is.
+    /// Writes <paramref name="archive"/> whole. Names it holds or <paramref name="cleared"/> are this writer's: its
+    /// entries stand for them; the entries the file has now for every other name follow, in their order.
     /// A file that cannot be written is logged; the model is loaded all the same.
     /// </summary>
     public static void Write(IAppFolders folders, string jsonPath, DatabaseStructure.CachedBundles archive, IReadOnlyCollection<string> cleared, EngineLog log)
@@ -43,22 +43,11 @@ internal static class CacheRecordFile
         {
             mine.Add(entry.bundleName);
         }
-        var merged = new DatabaseStructure.CachedBundles();
-        var emitted = new HashSet<string>(StringComparer.Ordinal);
+        // With one writer the file holds what this copy was read from, so the copy goes out as it is.
+        var merged = new DatabaseStructure.CachedBundles { bundles = [.. archive.bundles] };
         foreach (var entry in Read(jsonPath, log).bundles)
         {
             if (!mine.Contains(entry.bundleName))
-            {
-                merged.bundles.Add(entry);
-            }
-            else if (emitted.Add(entry.bundleName))
-            {
-                merged.bundles.AddRange(archive.bundles.FindAll(b => b.bundleName == entry.bundleName));
-            }
-        }
-        foreach (var entry in archive.bundles)
-        {
-            if (!emitted.Contains(entry.bundleName))
             {
                 merged.bundles.Add(entry);
             }
