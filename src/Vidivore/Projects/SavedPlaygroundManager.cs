@@ -311,6 +311,14 @@ public sealed class SavedPlaygroundManager : Component
         var row = World.Instantiate(Element, Layout);
         row.LocalScale = Vector3.One;
         var parts = row.Get<ProjectRow>() ?? row.Add<ProjectRow>();
+        var loader = row.Get<LoadPlayground>();
+        if (loader is not null)
+        {
+            // Handed over here, so the row's buttons work from the frame it appears in.
+            loader.savedPlaygroundManager = this;
+            loader.layerManager = _layers;
+            loader.ARManager = _hub;
+        }
         if (file.Record is { } record)
         {
             SetText(parts.NameText, record.name.Length > 0 ? record.name : file.FileName);
@@ -319,7 +327,7 @@ public sealed class SavedPlaygroundManager : Component
             parts.PreviewPath = record.imageUrl;
             var info = row.Add<PlaygroundInfo>();
             ProjectOpening.Unfold(record, info, file.Path);
-            if (row.Get<LoadPlayground>() is { } loader)
+            if (loader is not null)
             {
                 loader.playgroundInfo = info;
             }

@@ -20,9 +20,11 @@ namespace Vidivore.Tests.Projects;
 public sealed class ProjectScene : IDisposable
 {
     private readonly AppSceneFixture _app;
+    private readonly bool _ownsRoot;
 
     public ProjectScene(bool knowsLocation = true, string? dataFolder = null, IAppFolders? folders = null)
     {
+        _ownsRoot = dataFolder is null;
         Root = dataFolder ?? Path.Combine(Path.GetTempPath(), "vidivore-projects-" + Guid.NewGuid().ToString("N"));
         _app = new AppSceneFixture(knowsLocation: knowsLocation);
         Folders = folders ?? new AppFolders(Root, Path.Combine(Root, "assets"));
@@ -167,6 +169,10 @@ public sealed class ProjectScene : IDisposable
     public void Dispose()
     {
         _app.Dispose();
+        if (!_ownsRoot)
+        {
+            return;
+        }
         try
         {
             Directory.Delete(Root, recursive: true);
