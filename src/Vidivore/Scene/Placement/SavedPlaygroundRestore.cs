@@ -29,7 +29,11 @@ internal sealed class SavedPlaygroundRestore(PlaceOnPlane hub, MapViewLink mapVi
     private const float FullBarProgress = 0.77f;
 
     // Bundles fetched ahead of the one being placed; cached bundles then arrive many in one frame.
-    private const int FetchAhead = 8;
+    private const int FetchAhead = 16;
+
+    // Items put into the scene in one frame at most: building one from its bundle costs a millisecond or two on the
+    // main thread, so a large project arrives over a few frames instead of in one long one.
+    private const int PlacedPerFrame = 8;
 
     private World World => hub.World;
 
@@ -110,8 +114,14 @@ internal sealed class SavedPlaygroundRestore(PlaceOnPlane hub, MapViewLink mapVi
             }
             bool archiveChanged = false;
             int started = 0;
+            int placedThisFrame = 0;
             for (int j = 0; j < n; j++)
             {
+                if (placedThisFrame == PlacedPerFrame)
+                {
+                    placedThisFrame = 0;
+                    yield return Wait.NextFrame;
+                }
                 while (started < n && started < j + FetchAhead)
                 {
                     int s = items[started];
@@ -130,6 +140,7 @@ internal sealed class SavedPlaygroundRestore(PlaceOnPlane hub, MapViewLink mapVi
                     while (!slot.Done)
                     {
                         SetFill(j, n, slot.Progress.Value);
+                        placedThisFrame = 0;
                         yield return Wait.NextFrame;
                     }
                 }
@@ -140,6 +151,7 @@ internal sealed class SavedPlaygroundRestore(PlaceOnPlane hub, MapViewLink mapVi
                 {
                     archiveChanged = true;
                 }
+                placedThisFrame++;
             }
             if (archiveChanged)
             {
