@@ -33,10 +33,14 @@ public sealed class DesktopHost : IDisposable
     private readonly MouseFeeder _mouse = new();
     private readonly ScriptFeeder _scriptInput = new();
     private readonly HelpOverlay _help = new();
+    private readonly StatsOverlay _statsOverlay = new();
+    private readonly FrameStatistics _stats = new();
     private readonly Toasts _toasts = new();
     private readonly FrameLimiter _limiter = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private Camera? _arCamera;
+    private StatsFile? _statsFile;
+    private double _sceneMs, _uiMs;
 
     /// <summary>Opens the window; the world is built by the caller afterwards (GL resources need the window).</summary>
     public DesktopHost(World world, SimulatedArSession session, int width, int height)
@@ -92,6 +96,9 @@ public sealed class DesktopHost : IDisposable
 
     public Toasts Toasts => _toasts;
 
+    /// <summary>Where <see cref="Run"/> writes a line of frame statistics per frame (<c>--stats FILE</c>), or null.</summary>
+    public string? StatsPath { get; set; }
+
     /// <summary>Real seconds since the host started (the clock of toasts).</summary>
     public double Now => _clock.Elapsed.TotalSeconds;
 
@@ -102,10 +109,27 @@ public sealed class DesktopHost : IDisposable
         var last = _clock.Elapsed.TotalSeconds;
         var firstFrame = true;
         var frames = 0;
+        if (StatsPath != null)
+        {
+            try
+            {
+                _statsFile = new StatsFile(StatsPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"cannot write frame statistics to {StatsPath}: {e.Message}");
+                return 2;
+            }
+        }
+
         using var report = new FrameReport(() => frames, () => _clock.Elapsed.TotalSeconds);
+        using var statsFile = _statsFile;
         while (!Raylib.WindowShouldClose())
         {
             frames++;
+            var frameStart = Stopwatch.GetTimestamp();
+            _renderer.Counters.Reset();
+            _renderer.SyncTimings = _statsFile != null || _statsOverlay.Visible;
             var now = _clock.Elapsed.TotalSeconds;
             var realDt = firstFrame ? 1f / 60f : (float)Math.Clamp(now - last, 0, 0.25);
             last = now;
@@ -130,6 +154,7 @@ public sealed class DesktopHost : IDisposable
             arCamera?.Node.SetPositionAndRotation(_session.CameraPosition, _session.CameraRotation);
 
             _world.Frame(realDt * _world.Clock.TimeScale, realDt);
+            var logicMs = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
 
             Raylib.BeginDrawing();
             DrawFrame(width, height);
@@ -137,6 +162,7 @@ public sealed class DesktopHost : IDisposable
             _capture.ServeRenders(DrawCameraAlone);
             Raylib.EndDrawing();
             _resources.EndFrame();
+            RecordFrame(frames, frameStart, logicMs);
 
             if (failure != null)
             {
@@ -146,13 +172,28 @@ public sealed class DesktopHost : IDisposable
 
             if (frame?.Quit == true)
             {
-                return 0;
+                break;
             }
 
             _limiter.AfterFrame(_world.TargetFrameRate);
         }
 
+        if (_statsFile != null)
+        {
+            Console.Error.WriteLine($"Frame statistics: {_stats.Summary()}");
+        }
+
         return 0;
+    }
+
+    /// <summary>Files the frame that began at <paramref name="frameStart"/> with the statistics (the limiter's wait is not part of it).</summary>
+    private void RecordFrame(int number, long frameStart, double logicMs)
+    {
+        var counters = _renderer.Counters;
+        var sample = new FrameSample(number, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, logicMs, counters.ShadowMilliseconds,
+            Math.Max(0, _sceneMs - counters.ShadowMilliseconds), _uiMs, counters.DrawCalls, counters.Triangles, counters.ShadowPasses);
+        _stats.Add(sample, _clock.Elapsed.TotalSeconds);
+        _statsFile?.Write(sample);
     }
 
     /// <summary>
@@ -177,12 +218,17 @@ public sealed class DesktopHost : IDisposable
         _world.Input.Feed(ToEngine(touches), keys.Down, keys.Pressed, keys.Released, keys.Typed.ToString());
     }
 
-    /// <summary>Keys the host answers itself: F1 shows and hides the help, F4 switches centre aiming.</summary>
+    /// <summary>Keys the host answers itself: F1 shows and hides the help, F3 the frame statistics, F4 switches centre aiming.</summary>
     private void HostKeys(KeyFrame keys)
     {
         if (keys.Pressed.Contains(Key.F1))
         {
             _help.Visible = !_help.Visible;
+        }
+
+        if (keys.Pressed.Contains(Key.F3))
+        {
+            _statsOverlay.Visible = !_statsOverlay.Visible;
         }
 
         if (keys.Pressed.Contains(Key.F4))
@@ -214,6 +260,7 @@ public sealed class DesktopHost : IDisposable
 
     private void DrawFrame(int width, int height)
     {
+        var sceneStart = Stopwatch.GetTimestamp();
         WorldDrawList.BeginFrame(_world);
         var cameras = _world.Components<Camera>().Where(c => c.IsActiveAndEnabled && c.TargetTexture == null).OrderBy(c => c.Depth).ToList();
         if (cameras.Count == 0)
@@ -230,11 +277,26 @@ public sealed class DesktopHost : IDisposable
         }
 
         DrawTargetCameras();
+        SyncForTimings();
+        var uiStart = Stopwatch.GetTimestamp();
+        _sceneMs = Stopwatch.GetElapsedTime(sceneStart, uiStart).TotalMilliseconds;
         _ui.Draw(_world, _renderer.WhiteTexture, width, height, Now);
         _capture.ServeScreenReads();
         var status = _session.Planes.Count == 0 && _session.Enabled ? Texts.SearchingForSurface : null;
         _toasts.Draw(_fonts, width, height, Now);
         _help.Draw(_fonts, width, height, status, box => CoversWidget(box, height));
+        _statsOverlay.Draw(_fonts, _stats, width, height);
+        SyncForTimings();
+        _uiMs = Stopwatch.GetElapsedTime(uiStart).TotalMilliseconds;
+    }
+
+    /// <summary>While the statistics are on, lets the GL finish a section's work so its time is counted in that section.</summary>
+    private void SyncForTimings()
+    {
+        if (_renderer.SyncTimings)
+        {
+            GlSync.Finish();
+        }
     }
 
     /// <summary>Whether a window box (top-left origin) lies over one of the scene's widgets anywhere in it.</summary>

@@ -7,7 +7,7 @@ namespace Vidivore.Desktop;
 public sealed record HostOptions
 {
     public const string Usage = """
-        usage: Vidivore.Desktop [--window WxH] [--data DIR] [--backend URL] [--script FILE] [--time "YYYY-MM-DD HH:MM"] [--center-aim] [--location LAT,LON[,HEADING]]
+        usage: Vidivore.Desktop [--window WxH] [--data DIR] [--backend URL] [--script FILE] [--time "YYYY-MM-DD HH:MM"] [--center-aim] [--location LAT,LON[,HEADING]] [--stats FILE]
           --window WxH    window size in pixels (default 1600x900)
           --data DIR      persistent data folder (default $XDG_DATA_HOME/Vidivore, else ~/.local/share/Vidivore)
           --backend URL   use this backend instead of starting the embedded one
@@ -18,6 +18,7 @@ public sealed record HostOptions
           --location LAT,LON[,HEADING]
                           the device's place (degrees, north and east positive) and compass heading when
                           neither the desktop's location service nor a GPS daemon gives one
+          --stats FILE    write one line of frame statistics per frame to FILE (CSV) and log a summary at the end
           --test-objects  add a few test meshes and widgets (for checking the drawing)
         """;
 
@@ -38,6 +39,9 @@ public sealed record HostOptions
 
     /// <summary>Aim with the middle of the screen (the phone's reticle) instead of the mouse pointer.</summary>
     public bool CenterAim { get; init; }
+
+    /// <summary>Where to write a line of frame statistics per frame (CSV), or null.</summary>
+    public string? StatsPath { get; init; }
 
     /// <summary>Adds the renderer's test objects to the world (a developer aid, off by default).</summary>
     public bool TestObjects { get; init; }
@@ -103,6 +107,9 @@ public sealed record HostOptions
                     break;
                 case "--location":
                     options = options with { Location = ParseLocation(value) };
+                    break;
+                case "--stats":
+                    options = options with { StatsPath = value };
                     break;
                 case "--time":
                     options = options with { StartTime = ParseTime(value) };

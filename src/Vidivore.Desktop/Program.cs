@@ -80,6 +80,7 @@ public static class Program
 
         using var owned = host;
         host.CenterAim = options.CenterAim;
+        host.StatsPath = options.StatsPath;
         var parts = AppScene.Build(world, session, dataDirectory, backend.FallbackModel);
         backend.ShowStartFailure(parts);
         using var location = DeviceLocationService.ForDesktop(options.Location, line => Console.Error.WriteLine($"Location: {line}"));

@@ -92,12 +92,10 @@ public class DrawingBenchmarks
         Raylib.SetShaderValue(_rawLit, Raylib.GetShaderLocation(_rawLit, "receiveShadows"), 1f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_rawLit, Raylib.GetShaderLocation(_rawLit, "shadowTexel"), 1f / 2048, ShaderUniformDataType.Float);
         _rawShadow = RawShadowTarget(2048);
-        var basis = Matrix4x4.CreateLookAtLeftHanded(Vector3.Zero, _light.Direction, Vector3.UnitY);
-        Matrix4x4.Invert(basis, out var toWorld);
-        // The same light box as our renderer puts round this view (centred 0.6 x its range ahead of the camera),
-        // so both shadow maps cover the same ground; the raw loop draws every mesh into it, ours skips those outside.
-        var focus = cameraNode.Position + new Vector3(0, 0, 1) * (_renderer.ShadowRange * 0.6f);
-        _lightView = new ViewSetup(focus - _light.Direction * 100f, Quaternion.CreateFromRotationMatrix(toWorld), 60, 1, 1, 200, true, _renderer.ShadowRange);
+        // The raw loop draws its map from the box our renderer fits to these casters, so both maps cover the same
+        // ground; the raw loop draws every mesh into it, ours skips those outside.
+        OurFrame(_view, shadows: true);
+        _lightView = _renderer.ShadowCache.LightView;
     }
 
     [GlobalCleanup]
@@ -139,6 +137,8 @@ public class DrawingBenchmarks
 
     private void OurFrame(in ViewSetup view, bool shadows)
     {
+        // Like the raw loop, every frame here draws the shadow map (nothing moves, so the renderer would keep it).
+        _renderer.ShadowCache.Invalidate();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
         WorldDrawList.BeginFrame(_world);
@@ -201,7 +201,7 @@ public class DrawingBenchmarks
     }
 
     /// <summary>A UV sphere in the engine's winding: rings x segments x 2 triangles.</summary>
-    private static EngineMesh Sphere(float radius, int rings, int segments)
+    internal static EngineMesh Sphere(float radius, int rings, int segments)
     {
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();

@@ -9,15 +9,34 @@ namespace Vidivore.Backend.Seed;
 /// <summary>
 /// Fills an empty backend (one whose database holds nothing at all) with the sample catalogue: draws every picture, builds every model bundle, writes them
 /// into storage and stores the records with each bundle's CRC. Files go first and the records last, in one
-/// transaction, so a seed cut short leaves the database empty and runs again at the next start.
+/// transaction under the store's seeding lock, so a seed cut short leaves the database empty and runs again at
+/// the next start, and of several instances starting at once only the first seeds.
 /// </summary>
 internal static class CatalogueSeeder
 {
     private const int ModelVersion = 1;
 
-    public static void Seed(CatalogueStore store, StorageFolder storage, ILogger log)
+    /// <summary>
+    /// Seeds the store when it is empty: the sample catalogue, or <paramref name="sampleItems"/> items spread over
+    /// its categories and providers (see <see cref="GeneratedItems"/>). Returns whether it seeded.
+    /// </summary>
+    public static bool Seed(CatalogueStore store, StorageFolder storage, ILogger log, int? sampleItems = null)
     {
         var clock = Stopwatch.StartNew();
+        CatalogueContent? content = null;
+        if (!store.SeedIfEmpty(() => content = Build(storage, sampleItems)))
+        {
+            return false;
+        }
+
+        log.LogInformation(
+            "Seeded the sample catalogue: {Categories} categories, {Providers} providers, {Items} items, {Bundles} bundles in {Seconds:F1} s",
+            content!.Categories.Count, content.Providers.Count, content.Items.Count, content.Bundles.Count, clock.Elapsed.TotalSeconds);
+        return true;
+    }
+
+    private static CatalogueContent Build(StorageFolder storage, int? sampleItems)
+    {
         var categories = SampleCatalogue.Categories
             .Select((c, i) => new DatabaseStructure.Category { id = i + 1, name = c.Name, image = SampleCatalogue.PicturePath($"category_{i + 1}") })
             .ToArray();
@@ -89,9 +108,8 @@ internal static class CatalogueSeeder
             .Append(new StoredBundle(SampleCatalogue.FallbackBundleName, fallbackPath, ModelVersion, BundleCrc.Signed(fallbackBytes)))
             .ToArray();
 
-        store.Replace(categories, SampleCatalogue.Providers, [.. items.Select(i => i.Item)], stored);
-        log.LogInformation(
-            "Seeded the sample catalogue: {Categories} categories, {Providers} providers, {Items} items, {Bundles} bundles in {Seconds:F1} s",
-            categories.Length, SampleCatalogue.Providers.Length, items.Count, stored.Length, clock.Elapsed.TotalSeconds);
+        var records = items.Select(i => i.Item).ToArray();
+        return new CatalogueContent(
+            categories, SampleCatalogue.Providers, sampleItems is { } count ? GeneratedItems.Spread(records, count) : records, stored);
     }
 }

@@ -123,5 +123,19 @@ public sealed class GeometryBuilder
     private static Color Tint(Color c, float k) =>
         new((byte)Math.Clamp(c.R * k, 0, 255), (byte)Math.Clamp(c.G * k, 0, 255), (byte)Math.Clamp(c.B * k, 0, 255), c.A);
 
+    /// <summary>Adds everything built in <paramref name="other"/>, so parts drawn alike become one mesh.</summary>
+    public void Append(GeometryBuilder other)
+    {
+        var start = _positions.Count;
+        _positions.AddRange(other._positions);
+        _normals.AddRange(other._normals);
+        _uvs.AddRange(other._uvs);
+        _colors.AddRange(other._colors);
+        foreach (var index in other._indices)
+        {
+            _indices.Add(start + index);
+        }
+    }
+
     public GpuMesh Upload() => GpuMesh.Upload(_positions, _indices, _normals, _uvs, _colors);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -5,7 +6,8 @@ namespace Vidivore.Desktop.Rendering;
 
 /// <summary>
 /// Draws lists of meshes with our own lighting shader: one directional light plus ambient, a shadow map
-/// rendered from the light when shadows are on, opaque meshes first, transparent ones after them from
+/// rendered from the light when shadows are on and kept between frames until a caster or the light changes
+/// (<see cref="Rendering.ShadowCache"/>), opaque meshes first, transparent ones after them from
 /// back to front without writing depth, then outlines: an inverted hull for "visible" outlines, and for
 /// the other modes a silhouette mask drawn without depth test and widened in screen space, so the outline
 /// shows through whatever stands in front. Items outside the view frustum are
@@ -27,6 +29,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D _white;
     private readonly int _shadowSize;
     private readonly RenderTexture2D _shadowTarget;
+    private readonly ShadowCache _shadowCache = new();
     private readonly List<int> _opaque = [];
     private readonly List<int> _transparent = [];
     private readonly List<(float, int)> _sortKeys = [];
@@ -81,10 +84,28 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Fog per metre; 0 switches it off.</summary>
     public float FogDensity { get; set; } = 0.006f;
 
-    /// <summary>Half size of the square around the view that receives shadows, in metres.</summary>
+    /// <summary>
+    /// Half size of the square around the view that must receive shadows, in metres. The map covers all the
+    /// casters when they lie within <see cref="Rendering.ShadowCache.MaxExtent"/> of each other, else this much round the view.
+    /// </summary>
     public float ShadowRange { get; set; } = 22f;
 
     public Texture2D WhiteTexture => _white;
+
+    /// <summary>The kept shadow map's depth texture (what the lit pass samples).</summary>
+    public Texture2D ShadowMapTexture => _shadowTarget.Depth;
+
+    /// <summary>When the kept shadow map is drawn again; its limits can be tuned here.</summary>
+    public ShadowCache ShadowCache => _shadowCache;
+
+    /// <summary>Draw calls, triangles and shadow passes since the host last reset them.</summary>
+    public RenderCounters Counters { get; } = new();
+
+    /// <summary>
+    /// Waits for the GL around the shadow pass so that its time is the pass's own, not its queueing; on while the
+    /// frame statistics are.
+    /// </summary>
+    public bool SyncTimings { get; set; }
 
     /// <summary>Items drawn in the last call (after culling), for statistics.</summary>
     public int DrawnCount { get; private set; }
@@ -117,11 +138,28 @@ public sealed unsafe class SceneRenderer : IDisposable
         var shadows = light.Shadows && light.ShadowStrength > 0;
         if (shadows)
         {
-            lightVp = RenderShadowMap(view, light, items);
-            if (target is { } t)
+            if (_shadowCache.Update(items, light.Direction, ShadowFocus(view), CoveredRange(view)))
             {
-                Raylib.BeginTextureMode(t);
+                if (SyncTimings)
+                {
+                    GlSync.Finish();
+                }
+
+                var started = Stopwatch.GetTimestamp();
+                RenderShadowMap(_shadowCache.LightView, items);
+                if (SyncTimings)
+                {
+                    GlSync.Finish();
+                }
+
+                Counters.CountShadowPass(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                if (target is { } t)
+                {
+                    Raylib.BeginTextureMode(t);
+                }
             }
+
+            lightVp = _shadowCache.LightView.ViewProjection;
         }
 
         if (viewport is { } v)
@@ -237,7 +275,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (item.OutlineThrough && item.OutlineColor.W > 0 && item.OutlineWidth > 0)
                 {
                     _flatMaterial.Maps[0].Color = ToColor(item.OutlineColor);
-                    Raylib.DrawMesh(item.Mesh.Mesh, _flatMaterial, Matrix4x4.Transpose(item.Model));
+                    DrawMesh(item.Mesh, _flatMaterial, item.Model);
                 }
             }
         }
@@ -308,7 +346,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 SetFloat(_locOutline, width, ref _outline);
                 _litMaterial.Maps[0].Color = ToColor(item.OutlineColor);
                 _litMaterial.Maps[0].Texture = _white;
-                Raylib.DrawMesh(item.Mesh.Mesh, _litMaterial, Matrix4x4.Transpose(item.Model));
+                DrawMesh(item.Mesh, _litMaterial, item.Model);
             }
         }
 
@@ -331,19 +369,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (item.DoubleSided)
         {
             Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMesh(item.Mesh.Mesh, _litMaterial, Matrix4x4.Transpose(item.Model));
+            DrawMesh(item.Mesh, _litMaterial, item.Model);
             Rlgl.EnableBackfaceCulling();
         }
         else if (item.Model.GetDeterminant() < 0)
         {
             // A mirroring scale turns the winding over, so the other faces are the front ones.
             Rlgl.SetCullFace(0);
-            Raylib.DrawMesh(item.Mesh.Mesh, _litMaterial, Matrix4x4.Transpose(item.Model));
+            DrawMesh(item.Mesh, _litMaterial, item.Model);
             Rlgl.SetCullFace(1);
         }
         else
         {
-            Raylib.DrawMesh(item.Mesh.Mesh, _litMaterial, Matrix4x4.Transpose(item.Model));
+            DrawMesh(item.Mesh, _litMaterial, item.Model);
         }
     }
 
@@ -370,20 +408,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    private Matrix4x4 RenderShadowMap(in ViewSetup view, in LightSetup light, Span<DrawItem> items)
+    /// <summary>The ground point the view looks at, round which the shadows must reach.</summary>
+    private Vector3 ShadowFocus(in ViewSetup view)
     {
-        var direction = Vector3.Normalize(light.Direction);
         var ahead = view.Forward;
         var flat = new Vector3(ahead.X, 0, ahead.Z);
-        var focus = view.Orthographic
+        return view.Orthographic
             ? view.Position + ahead * MathF.Min(view.Far, 20f)
             : view.Position + (flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero) * (ShadowRange * 0.6f);
-        var range = view.Orthographic ? MathF.Max(ShadowRange, view.OrthographicSize * view.Aspect * 1.2f) : ShadowRange;
-        var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var right = Vector3.Normalize(Vector3.Cross(up, direction));
-        var trueUp = Vector3.Cross(direction, right);
-        var basis = new Matrix4x4(right.X, right.Y, right.Z, 0, trueUp.X, trueUp.Y, trueUp.Z, 0, direction.X, direction.Y, direction.Z, 0, 0, 0, 0, 1);
-        var lightView = new ViewSetup(focus - direction * 100f, Quaternion.CreateFromRotationMatrix(basis), 60, 1, 1f, 200f, true, range);
+    }
+
+    private float CoveredRange(in ViewSetup view) =>
+        view.Orthographic ? MathF.Max(ShadowRange, view.OrthographicSize * view.Aspect * 1.2f) : ShadowRange;
+
+    private void RenderShadowMap(in ViewSetup lightView, Span<DrawItem> items)
+    {
         var lightFrustum = new Frustum(lightView.ViewProjection);
 
         Raylib.BeginTextureMode(_shadowTarget);
@@ -401,19 +440,24 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (item.DoubleSided)
                 {
                     Rlgl.DisableBackfaceCulling();
-                    Raylib.DrawMesh(item.Mesh.Mesh, _depthMaterial, Matrix4x4.Transpose(item.Model));
+                    DrawMesh(item.Mesh, _depthMaterial, item.Model);
                     Rlgl.EnableBackfaceCulling();
                 }
                 else
                 {
-                    Raylib.DrawMesh(item.Mesh.Mesh, _depthMaterial, Matrix4x4.Transpose(item.Model));
+                    DrawMesh(item.Mesh, _depthMaterial, item.Model);
                 }
             }
         }
 
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
-        return lightView.ViewProjection;
+    }
+
+    private void DrawMesh(GpuMesh mesh, Material material, in Matrix4x4 model)
+    {
+        Counters.CountDraw(mesh.TriangleCount);
+        Raylib.DrawMesh(mesh.Mesh, material, Matrix4x4.Transpose(model));
     }
 
     private void SetFloat(int location, float value, ref float cached)

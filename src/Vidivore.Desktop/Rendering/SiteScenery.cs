@@ -9,7 +9,9 @@ namespace Vidivore.Desktop.Rendering;
 /// ground, a fence round the future playground, a house front beyond it, trees and the low deck the AR
 /// tracking can find. Where the fences, the house and the trees stand comes from the site's description, the
 /// same one the walking camera collides with. None of it is an engine node, so the system's ray casts and
-/// node walks never see it.
+/// node walks never see it. The parts that are shaded alike (texture, casting shadows) are merged into one mesh
+/// each, so the whole site is three draw calls (the turf, the path, everything solid) instead of one per fence
+/// run, tree and building; unbatched, each part is its own mesh, as a reference picture.
 /// </summary>
 public sealed class SiteScenery : IDisposable
 {
@@ -22,8 +24,9 @@ public sealed class SiteScenery : IDisposable
     private readonly List<DrawItem> _items = [];
     private readonly Texture2D _grass;
 
-    public SiteScenery(SimulatedSite site, Texture2D white)
+    public SiteScenery(SimulatedSite site, Texture2D white, bool batched = true)
     {
+        var batches = new List<(Texture2D Texture, bool CastShadows, GeometryBuilder Builder)>();
         _grass = GrassTexture.Load();
         var ground = site.GroundHeight;
         var half = site.GroundSize / 2;
@@ -56,9 +59,30 @@ public sealed class SiteScenery : IDisposable
             AddDeck(platform, ground);
         }
 
+        foreach (var (texture, castShadows, builder) in batches)
+        {
+            AddMesh(builder.Upload(), texture, castShadows);
+        }
+
         HorizonColor = new Vector3(SkyHorizon.R, SkyHorizon.G, SkyHorizon.B) / 255f;
 
-        void Add(GeometryBuilder builder, Texture2D texture, bool castShadows = true) => AddMesh(builder.Upload(), texture, castShadows);
+        void Add(GeometryBuilder builder, Texture2D texture, bool castShadows = true)
+        {
+            if (!batched)
+            {
+                AddMesh(builder.Upload(), texture, castShadows);
+                return;
+            }
+
+            var batch = batches.FindIndex(b => b.Texture.Id == texture.Id && b.CastShadows == castShadows);
+            if (batch < 0)
+            {
+                batches.Add((texture, castShadows, new GeometryBuilder()));
+                batch = batches.Count - 1;
+            }
+
+            batches[batch].Builder.Append(builder);
+        }
 
         void AddMesh(GpuMesh mesh, Texture2D texture, bool castShadows)
         {

@@ -170,7 +170,11 @@ public sealed class Ui
         return true;
     }
 
-    /// <summary>Turns this frame's touches and keys into presses, clicks, drags and typing.</summary>
+    /// <summary>
+    /// Turns this frame's touches and keys into presses, clicks, drags and typing. The node of the widget a
+    /// finger goes down on also gets <see cref="Component.OnPointerDown"/>, then <see cref="Component.OnDrag"/>
+    /// while the finger moves and <see cref="Component.OnPointerUp"/> when it lifts (for dials and hold buttons).
+    /// </summary>
     public void ProcessInput(Input input)
     {
         ArgumentNullException.ThrowIfNull(input);
@@ -184,6 +188,7 @@ public sealed class Ui
                     if (_pointers.Remove(touch.FingerId, out var stale))
                     {
                         Release(stale, touch.Position, false);
+                        SendPointer(stale, touch.FingerId, stale.Last, Vector2.Zero, static (c, e) => c.OnPointerUp(e));
                     }
                     Press(touch);
                     break;
@@ -191,6 +196,7 @@ public sealed class Ui
                 case TouchPhase.Stationary:
                     if (_pointers.TryGetValue(touch.FingerId, out var moving))
                     {
+                        DragNode(moving, touch);
                         Move(moving, touch.Position);
                     }
                     break;
@@ -198,8 +204,10 @@ public sealed class Ui
                 case TouchPhase.Canceled:
                     if (_pointers.Remove(touch.FingerId, out var ending))
                     {
+                        DragNode(ending, touch);
                         Move(ending, touch.Position);
                         Release(ending, touch.Position, touch.Phase == TouchPhase.Ended);
+                        SendPointer(ending, touch.FingerId, touch.Position, Vector2.Zero, static (c, e) => c.OnPointerUp(e));
                     }
                     break;
             }
@@ -209,6 +217,7 @@ public sealed class Ui
         {
             _pointers.Remove(lost.Key);
             Release(lost.Value, lost.Value.Last, false);
+            SendPointer(lost.Value, lost.Key, lost.Value.Last, Vector2.Zero, static (c, e) => c.OnPointerUp(e));
         }
         if (Focused is TextInput { IsEditing: true } field)
         {
@@ -244,7 +253,36 @@ public sealed class Ui
         target?.PressBegan();
         var drag = hit is null ? null : FindUp<ScrollView>(hit.Node);
         drag?.StopMovement();
-        _pointers[touch.FingerId] = new Pointer(touch.Position) { Press = target, Drag = drag };
+        var pointer = new Pointer(touch.Position) { Press = target, Drag = drag, Node = hit?.Node, Button = touch.Button };
+        _pointers[touch.FingerId] = pointer;
+        SendPointer(pointer, touch.FingerId, touch.Position, Vector2.Zero, static (c, e) => c.OnPointerDown(e));
+    }
+
+    /// <summary>A pointer event to the components of the node the finger went down on, while it lives.</summary>
+    private void SendPointer(Pointer pointer, int fingerId, Vector2 position, Vector2 delta, Action<Component, PointerEvent> call)
+    {
+        if (pointer.Node is not { } node || !Node.Exists(node))
+        {
+            return;
+        }
+        var e = new PointerEvent(fingerId, position, delta, null, node) { PressPosition = pointer.Start, Button = pointer.Button };
+        foreach (var c in node.ComponentList.ToArray())
+        {
+            if (c.IsActiveAndEnabled)
+            {
+                _world.Invoke(c, call, e);
+            }
+        }
+    }
+
+    /// <summary>A drag event to the pressed node when the finger moved since the last one.</summary>
+    private void DragNode(Pointer pointer, Touch touch)
+    {
+        var delta = touch.Position - pointer.Last;
+        if (delta != Vector2.Zero)
+        {
+            SendPointer(pointer, touch.FingerId, touch.Position, delta, static (c, e) => c.OnDrag(e));
+        }
     }
 
     private void Move(Pointer pointer, Vector2 position)
@@ -460,5 +498,10 @@ public sealed class Ui
         public ScrollView? Drag { get; set; }
 
         public bool Dragging { get; set; }
+
+        /// <summary>The node of the widget the finger went down on, which gets the pointer events.</summary>
+        public Node? Node { get; set; }
+
+        public int Button { get; set; }
     }
 }

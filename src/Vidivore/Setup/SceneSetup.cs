@@ -73,6 +73,7 @@ public static class SceneSetup
         var parts = new SceneParts(platform, hub, uiRoot, layers, loading, images, main, placing, catalogue, toasts, questions, confirmation);
         PlacementSetup.Build(parts);
         MeasureSetup.Build(parts);
+        FloatingSetup.Build(parts);
         ZoneWarningSetup.Build(parts);
         EditPanelSetup.Build(parts);
         SurfaceMaterialSetup.Build(parts);

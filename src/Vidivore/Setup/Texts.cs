@@ -71,6 +71,36 @@ public static class Texts
     public const string Undo = "Отменить";
     public const string Redo = "Повторить";
 
+    // Objects of an imported plan on the floating cursor: the spawn row, the edit buttons, the heading dial.
+    public const string FloatingSpawnLabel = "Объекты плана";
+    public const string FloatingGroup = "Площадка";
+    public const string FloatingBench = "Скамья";
+    public const string FloatingSlide = "Горка";
+    public const string FloatingImportedModel = "Модель";
+    public const string FloatingTopView = "Вид сверху";
+    public const string FloatingMove = "Переместить";
+    public const string FloatingFix = "Поставить";
+    public const string FloatingDelete = "Удалить";
+    public const string FloatingDone = "Готово";
+    public const string FloatingUp = "▲ Выше";
+    public const string FloatingDown = "▼ Ниже";
+    public const string FloatingEditEdge = "Контур";
+    public const string FloatingSurface = "Покрытие";
+    public const string FloatingMoveInMap = "Двигать";
+    public const string FloatingRotateInMap = "Вращать";
+    public const string FloatingHideInMap = "Скрыть";
+
+    /// <summary>The heading under the dial; {0} is whole degrees.</summary>
+    public const string FloatingHeading = "Курс: {0}°";
+
+    /// <summary>A group's floating panel with its area; {0} the group's name, {1} the area.</summary>
+    public const string FloatingAreaPanel = "{0} · {1} м²";
+
+    public const string FloatingEdgeEditHint = "Перетаскивайте точки контура, затем снова нажмите «Контур»";
+
+    /// <summary>The toast after the outline edit; {0} is the area.</summary>
+    public const string FloatingAreaMessage = "Площадь контура: {0} м²";
+
     // Safety zones: the main screen's badge while a zone is violated says what the cart says.
     public const string ZoneWarningBadge = CartIntersectionWarning;
 
@@ -139,6 +169,9 @@ public static class Texts
     public const string HelpTitle = "Управление";
     public const string CenterAimOn = "Прицел по центру экрана: вкл";
     public const string CenterAimOff = "Прицел по центру экрана: выкл";
+    public const string StatsFrame = "Кадр: медиана {0} мс, 99 % кадров быстрее {1} мс";
+    public const string StatsParts = "Логика {0} мс · тени {1} мс · сцена {2} мс · интерфейс {3} мс";
+    public const string StatsDraws = "Вызовов отрисовки {0} · треугольников {1} · проходов теней {2}";
     public const string GlyphSample = "Качели «Солнышко» № 5 — 12 500 ₽ × 2, ±3 °C, 4 м²…";
 
     /// <summary>The help overlay's rows: a control and what it does, in the order the README lists them.</summary>
@@ -154,6 +187,7 @@ public static class Texts
         ("PageUp / PageDown", "наклонить камеру вверх / вниз"),
         ("Esc, Backspace вне поля ввода", "кнопка «Назад»"),
         ("F1", "показать или скрыть справку"),
+        ("F3", "показать или скрыть статистику кадра"),
         ("F4", "прицел по центру экрана: вкл / выкл"),
     ];
 }

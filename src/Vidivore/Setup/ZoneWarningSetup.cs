@@ -14,13 +14,17 @@ public static class ZoneWarningSetup
 
     private static readonly Vector2 Size = new(560f, 72f);
 
+    // Reference pixels from the top of the screen to the badge's top edge.
+    private const float TopOffset = 190f;
+
     /// <summary>Builds the badge into the main screen of <paramref name="parts"/>.</summary>
     public static void Build(SceneParts parts)
     {
         ArgumentNullException.ThrowIfNull(parts);
         var screen = parts.MainScreen.Screen;
         var world = parts.Hub.World;
-        var badge = Widgets.Box(world, BadgeName, screen, new Vector2(0.5f, 1f), new Vector2(0f, -52f - Size.Y / 2f), Size);
+        // Below the top row, where the floating cursor's spawn buttons reach towards the middle.
+        var badge = Widgets.Box(world, BadgeName, screen, new Vector2(0.5f, 1f), new Vector2(0f, -TopOffset - Size.Y / 2f), Size);
         // Touches go through: the badge only tells.
         Widgets.Plate(badge, Size, Size.Y / 2f, Palette.Error, raycastTarget: false);
         Widgets.Icon(world, "Icon", badge, IconKind.Alert, 40f, Color.White, new Vector2(0f, 0.5f), new Vector2(24f + 20f, 0f));

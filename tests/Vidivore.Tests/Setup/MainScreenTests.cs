@@ -56,6 +56,27 @@ public sealed class MainScreenTests
         Assert.Equal(2, hub.ObjectsOnScene.Count);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void The_main_screen_controls_and_the_zone_badge_do_not_cover_each_other(int width, int height)
+    {
+        using var f = new AppSceneFixture(width, height);
+        f.Frame();
+        // The badge shows while a zone is violated; shown by hand here, laid out without a frame that would hide it again.
+        f.Named(ZoneWarningSetup.BadgeName).SetActive(true);
+        f.World.Ui.Layout();
+
+        var shown = f.Parts.MainScreen.Screen.Children
+            .Where(c => c.ActiveSelf && c.Get<RectTransform>() is not null)
+            .Select(c => (c.Name, Rect: c.Get<RectTransform>()!.ScreenRect))
+            .Where(c => c.Rect.Width < width * 0.9f || c.Rect.Height < height * 0.9f)
+            .ToList();
+        var overlaps = shown.SelectMany((a, i) => shown.Skip(i + 1).Where(b => a.Rect.Overlaps(b.Rect)).Select(b => $"{a.Name} / {b.Name}"));
+        Assert.Empty(overlaps);
+    }
+
     [Fact]
     public void Deleting_everything_asks_first_and_only_a_yes_deletes()
     {

@@ -25,8 +25,10 @@ public sealed class TileCacheTests : IDisposable
         }
     }
 
-    private TileCache Cache(string aerialTemplate, string? schemeTemplate = null) =>
-        new(_root, new MapTileSource(aerialTemplate, schemeTemplate ?? aerialTemplate, "test tiles")) { Timeout = TimeSpan.FromSeconds(0.5) };
+    // Answers come from loopback, but a busy machine can hold the first one up for a while: only the case of a
+    // server that never answers is given a short time-out, so it does not make the tests slow.
+    private TileCache Cache(string aerialTemplate, string? schemeTemplate = null, double timeoutSeconds = 10) =>
+        new(_root, new MapTileSource(aerialTemplate, schemeTemplate ?? aerialTemplate, "test tiles")) { Timeout = TimeSpan.FromSeconds(timeoutSeconds) };
 
     private int CachedFiles() => Directory.Exists(_root) ? Directory.GetFiles(_root, "*", SearchOption.AllDirectories).Length : 0;
 
@@ -63,7 +65,7 @@ public sealed class TileCacheTests : IDisposable
     public async Task A_bad_answer_is_reported_and_nothing_of_it_is_kept(string name, string behaviour, TileOutcome expected)
     {
         await using var server = new FakeTileServer();
-        using var cache = Cache(server.Template(behaviour));
+        using var cache = Cache(server.Template(behaviour), timeoutSeconds: behaviour == "slow" ? 0.5 : 10);
 
         var started = DateTime.UtcNow;
         var result = await cache.GetTile(MapType.Scheme, Tile);

@@ -34,8 +34,7 @@ public sealed class ARCursorFloating : Component
     public ScaleManager? scale;
     public bool InterfacePreviousState;
 
-    // The top view controller; typed when the top view lands.
-    public Component? MapController;
+    public ITopView? MapController;
     public Node? Map;
 
     private readonly List<ArRaycastHit> _hits = [];
@@ -62,7 +61,28 @@ public sealed class ARCursorFloating : Component
         rayManager ??= PlatformServices.Find(World)?.Get<IArSession>();
     }
 
-    public override void Update() => FloatingCursorSteps.FollowPlane(World, rayManager, Cursor, cursorChildObject, _hits);
+    /// <summary>
+    /// While the reticle is shown, moves the cursor onto the plane under the aim point: the middle of the
+    /// screen, or the pointer where the host aims with it. A pointer over the screen's controls leaves the
+    /// cursor where it is, so reaching for the fix button does not drag the carried node after it.
+    /// </summary>
+    public override void Update()
+    {
+        var input = World.Input;
+        if (input.AimPoint is not { } aim)
+        {
+            FloatingCursorSteps.FollowPlane(World, rayManager, Cursor, cursorChildObject, _hits);
+            return;
+        }
+        if (!Node.Exists(cursorChildObject) || !cursorChildObject.ActiveSelf || rayManager is null || !Node.Exists(Cursor) || input.WidgetUnder(aim) is not null)
+        {
+            return;
+        }
+        if (rayManager.Raycast(aim, _hits, ArTrackableType.Planes) && _hits.Count > 0)
+        {
+            Cursor.SetPositionAndRotation(_hits[0].Pose.Position, _hits[0].Pose.Rotation);
+        }
+    }
 
     /// <summary>
     /// Spawns the template named <paramref name="name"/> (any case) at the cursor, under <see cref="Map"/>,
@@ -141,9 +161,54 @@ public sealed class ARCursorFloating : Component
     /// <summary>Redraws every safety zone in the scene.</summary>
     public void UpdateZones() => FloatingCursorSteps.UpdateAllZones(World);
 
-    /// <summary>Shows or hides the edit buttons to match the selection; filled in with the edit buttons.</summary>
+    /// <summary>The node waiting to be fixed, else the first selected node of this cursor's list, else null.</summary>
+    public Node? WaitingOrSelected()
+    {
+        if (WaitForPlacing && Node.Exists(obj))
+        {
+            return obj;
+        }
+        foreach (var node in ObjectsOnScene)
+        {
+            if (Node.Exists(node) && node.Get<ObjectSelection>() is { IsSelected: true })
+            {
+                return node;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Shows or hides the edit buttons to match the selection: shown while a spawned node waits to be fixed,
+    /// otherwise shown exactly while a node of this cursor's list is selected. Called by every change of a
+    /// node's selection.
+    /// </summary>
     public void CheckInterfaceState()
     {
-        // Filled in when the edit buttons land.
+        if (buttons is null || !Exists(buttons))
+        {
+            return;
+        }
+        if (WaitForPlacing)
+        {
+            if (!InterfacePreviousState)
+            {
+                buttons.ChangeStateOfAllButtons(true);
+            }
+            return;
+        }
+        bool selected = false;
+        foreach (var node in ObjectsOnScene)
+        {
+            if (Node.Exists(node) && node.Get<ObjectSelection>() is { IsSelected: true })
+            {
+                selected = true;
+                break;
+            }
+        }
+        if (selected != InterfacePreviousState)
+        {
+            buttons.ChangeStateOfAllButtons(selected);
+        }
     }
 }
