@@ -24,6 +24,61 @@ public sealed class AppFolders : IAppFolders
 
     public string AssetPath { get; }
 
+    /// <summary>The folder of the saved projects (each "NAME.json" with its "NAME.png").</summary>
+    public string SavedPlaygroundsPath => PersistentDataPath + "/Saved Playgrounds";
+
+    /// <summary>The folder of the blueprint copies.</summary>
+    public string LoadedBlueprintsPath => PersistentDataPath + "/Loaded Blueprints";
+
+    /// <summary>The autosave of the design.</summary>
+    public string AutosavePath => PersistentDataPath + "/autosave.json";
+
+    /// <summary>
+    /// The photo album "Vidivore": with a data folder given on the command line ("--data DIR") it is
+    /// "DIR/Pictures/Vidivore", so a run writes nothing outside DIR; otherwise the user's pictures folder (XDG_PICTURES_DIR
+    /// of the user-dirs file, else ~/Pictures) with the album in it.
+    /// </summary>
+    public static string GalleryPath(string? dataOverride, string? userDirsFile = null, string? home = null)
+    {
+        if (!string.IsNullOrEmpty(dataOverride))
+        {
+            return Path.Combine(Path.GetFullPath(dataOverride), "Pictures", "Vidivore");
+        }
+        home ??= Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        userDirsFile ??= Path.Combine(Environment.GetEnvironmentVariable("XDG_CONFIG_HOME") is { Length: > 0 } config && Path.IsPathRooted(config) ? config : Path.Combine(home, ".config"), "user-dirs.dirs");
+        return Path.Combine(PicturesFolder(userDirsFile, home), "Vidivore");
+    }
+
+    /// <summary>XDG_PICTURES_DIR of a user-dirs file ("$HOME/Bilder" with $HOME expanded), else ~/Pictures.</summary>
+    private static string PicturesFolder(string userDirsFile, string home)
+    {
+        try
+        {
+            if (File.Exists(userDirsFile))
+            {
+                foreach (var line in File.ReadLines(userDirsFile))
+                {
+                    var trimmed = line.Trim();
+                    if (!trimmed.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal))
+                    {
+                        continue;
+                    }
+                    var value = trimmed["XDG_PICTURES_DIR=".Length..].Trim('"').Replace("$HOME", home, StringComparison.Ordinal);
+                    // The user-dirs convention: a folder equal to the home folder means the folder is switched off.
+                    if (Path.IsPathRooted(value) && Path.TrimEndingDirectorySeparator(value) != Path.TrimEndingDirectorySeparator(home))
+                    {
+                        return value;
+                    }
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An unreadable user-dirs file leaves the usual place.
+        }
+        return Path.Combine(home, "Pictures");
+    }
+
     public void WriteWhole(string path, byte[] content)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
