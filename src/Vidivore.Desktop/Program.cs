@@ -79,9 +79,9 @@ public static class Program
         }
 
         using var owned = host;
-        host.CenterAim = options.CenterAim;
         host.StatsPath = options.StatsPath;
         var parts = AppScene.Build(world, session, dataDirectory, backend.FallbackModel);
+        host.Attach(parts, options);
         backend.ShowStartFailure(parts);
         using var location = DeviceLocationService.ForDesktop(options.Location, line => Console.Error.WriteLine($"Location: {line}"));
         parts.Platform.Register<ILocationService>(location).Register<ICompass>(location);

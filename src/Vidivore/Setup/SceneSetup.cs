@@ -80,6 +80,8 @@ public static class SceneSetup
         ShopcartSetup.Build(parts);
         SunSetup.Build(parts);
         GeoSetup.Build(parts);
+        SettingsSetup.Build(parts);
+        UpdateScreenSetup.Build(parts);
         // Whatever the builders added to the UI root, every panel now sits on its layer.
         layers.ArrangeLayers();
         world.Log.Info("Scene set up");

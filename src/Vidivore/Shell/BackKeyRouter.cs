@@ -8,7 +8,8 @@ namespace Vidivore.Shell;
 /// menu or panel next, which handles the key itself (the catalogue steps back or closes, a simple panel closes);
 /// otherwise, while something is selected, the key deselects it as the edit bar's done button does. Place and
 /// flag modes handle the key themselves and are left to it. On a desktop Esc is the way out of a selection, so
-/// here the back key does that too.
+/// here the back key does that too. Last, <see cref="ExitFromApplication"/> closes a dialog, leaves the map or
+/// photo mode, or asks whether to quit.
 /// </summary>
 public sealed class BackKeyRouter : Component
 {
@@ -26,11 +27,17 @@ public sealed class BackKeyRouter : Component
 
         /// <summary>The selection was let go.</summary>
         Selection,
+
+        /// <summary>The app-wide handling took it: a dialog closed, a mode left, or the quit question asked (see <see cref="ExitFromApplication"/>).</summary>
+        Exit,
     }
 
     public LayerManager? Layers;
     public PlaceOnPlane? Hub;
     public QuestionPanel? Questions;
+
+    /// <summary>The last stop of the back key: close a dialog, leave a mode or ask to quit.</summary>
+    public ExitFromApplication? Exit;
 
     /// <summary>Where the last press went (for the log and the tests).</summary>
     public Route LastRoute { get; private set; }
@@ -49,6 +56,10 @@ public sealed class BackKeyRouter : Component
         }
     }
 
+    public override void LateUpdate() => _modeTookKey = Exists(Hub) && (Hub.placeMode || Hub.flagMode);
+
+    private bool _modeTookKey;
+
     /// <summary>One press of the back key.</summary>
     public Route Press()
     {
@@ -66,7 +77,12 @@ public sealed class BackKeyRouter : Component
             Hub.DisableActiveObject();
             return Route.Selection;
         }
-        return Route.None;
+        // Place and flag modes may have ended on this very press by their own handlers, earlier in the frame.
+        if (_modeTookKey || (Exists(Hub) && (Hub.placeMode || Hub.flagMode)))
+        {
+            return Route.None;
+        }
+        return Exists(Exit) && Exit.Back() != ExitFromApplication.Step.None ? Route.Exit : Route.None;
     }
 
     private bool MenuIsOpen()
