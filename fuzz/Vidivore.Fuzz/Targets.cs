@@ -5,6 +5,7 @@ using Microsoft.Extensions.Logging.Abstractions;
 using Vidivore.Backend.Api;
 using Vidivore.Desktop.Scripting;
 using Vidivore.Records;
+using SettingsFile = Vidivore.Shell.SettingsFile;
 
 namespace Vidivore.Fuzz;
 
@@ -18,6 +19,7 @@ public static class Targets
         ["cache-record"] = CacheRecord,
         ["script"] = Script,
         ["plan-form"] = PlanForm,
+        ["settings-file"] = SettingsFileTarget,
     };
 
     /// <summary>
@@ -111,6 +113,25 @@ public static class Targets
         if (answer is not IStatusCodeHttpResult { StatusCode: 400 or 413 or 501 })
         {
             throw new FuzzFinding($"the plan upload answered {answer.GetType().Name} {(answer as IStatusCodeHttpResult)?.StatusCode}");
+        }
+    }
+
+    /// <summary>
+    /// The settings file "/data.dat", which a user can replace with anything: read without an exception, and what
+    /// reads writes back to bytes that read the same.
+    /// </summary>
+    public static void SettingsFileTarget(ReadOnlySpan<byte> data)
+    {
+        if (SettingsFile.Read(data) is not { } read)
+        {
+            return;
+        }
+
+        var again = SettingsFile.Read(SettingsFile.Write(read.Savings, read.CenterAim ?? false));
+        if (again is null || again.Savings.ShowShadows != read.Savings.ShowShadows || again.Savings.QualityLevel != read.Savings.QualityLevel
+            || again.Savings.IsDynamicSun != read.Savings.IsDynamicSun || again.CenterAim != (read.CenterAim ?? false))
+        {
+            throw new FuzzFinding("a settings file that reads does not write back to one that reads the same");
         }
     }
 
