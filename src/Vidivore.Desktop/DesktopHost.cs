@@ -68,6 +68,7 @@ public sealed class DesktopHost : IDisposable, IAppExit
         }
 
         Raylib.SetWindowMinSize(640, 360);
+        Console.Error.WriteLine($"Window framebuffer: {GlMultisample.WindowSamples()} samples a pixel");
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var fontPath = FontFinder.Find();

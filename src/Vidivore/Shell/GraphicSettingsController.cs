@@ -54,6 +54,7 @@ public sealed class GraphicSettingsController : Component
         DynamicSunToggle?.SetIsOnWithoutNotify(values.IsDynamicSun);
         CenterAimToggle?.SetIsOnWithoutNotify(values.CenterAim);
         LightControl(values.IsDynamicSun);
+        World.Log.Info($"Graphics: quality level {values.QualityLevel}, shadows {(values.ShowShadows ? "on" : "off")}, {(values.IsDynamicSun ? "moving sun" : "fixed light")}");
     }
 
     /// <summary>The quality drop-down's change: the level and its rendering set-up are used from the next frame, and saved.</summary>
