@@ -1,8 +1,8 @@
+using Vidivore.Platform;
 using Vidivore.Setup;
 using Vidivore.Shell;
 using Vidivore.Tests.Catalogue;
 using Vidivore.Tests.Setup;
-using Vidivore.Platform;
 
 namespace Vidivore.Tests.Shell;
 
