@@ -9,6 +9,7 @@ using Vidivore.Platform.Gallery;
 using Vidivore.Platform.Imaging;
 using Vidivore.Platform.Picker;
 using Vidivore.Records;
+using SettingsFile = Vidivore.Shell.SettingsFile;
 
 namespace Vidivore.Fuzz;
 
@@ -24,6 +25,7 @@ public static class Targets
         ["plan-form"] = PlanForm,
         ["blueprint-picture"] = BlueprintPicture,
         ["user-dirs"] = UserDirs,
+        ["settings-file"] = SettingsFileTarget,
     };
 
     // Small limits, so a mutated header that asks for a huge picture is refused rather than decoded.
@@ -122,6 +124,25 @@ public static class Targets
         if (answer is not IStatusCodeHttpResult { StatusCode: 400 or 413 or 501 })
         {
             throw new FuzzFinding($"the plan upload answered {answer.GetType().Name} {(answer as IStatusCodeHttpResult)?.StatusCode}");
+        }
+    }
+
+    /// <summary>
+    /// The settings file "/data.dat", which a user can replace with anything: read without an exception, and what
+    /// reads writes back to bytes that read the same.
+    /// </summary>
+    public static void SettingsFileTarget(ReadOnlySpan<byte> data)
+    {
+        if (SettingsFile.Read(data) is not { } read)
+        {
+            return;
+        }
+
+        var again = SettingsFile.Read(SettingsFile.Write(read.Savings, read.CenterAim ?? false));
+        if (again is null || again.Savings.ShowShadows != read.Savings.ShowShadows || again.Savings.QualityLevel != read.Savings.QualityLevel
+            || again.Savings.IsDynamicSun != read.Savings.IsDynamicSun || again.CenterAim != (read.CenterAim ?? false))
+        {
+            throw new FuzzFinding("a settings file that reads does not write back to one that reads the same");
         }
     }
 

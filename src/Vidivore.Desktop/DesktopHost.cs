@@ -8,7 +8,9 @@ using Vidivore.Desktop.Rendering;
 using Vidivore.Desktop.Scripting;
 using Vidivore.Desktop.Text;
 using Vidivore.Engine;
+using Vidivore.Platform;
 using Vidivore.Platform.Ar;
+using Vidivore.Platform.Device;
 using Vidivore.Setup;
 using Vidivore.Shell;
 
@@ -18,8 +20,9 @@ namespace Vidivore.Desktop;
 /// The window and its loop. Each frame: mouse, keyboard (or the script) become touches and keys for the
 /// world; the keyboard walks the simulated AR camera; the world runs one frame; then the cameras draw the
 /// site and the scene's meshes, the widgets and the overlays; captures are served; the frame limiter waits.
+/// The scene's quit (<see cref="IAppExit"/>) ends the loop after the frame, as closing the window does.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : IDisposable, IAppExit
 {
     private readonly World _world;
     private readonly SimulatedArSession _session;
@@ -42,6 +45,7 @@ public sealed class DesktopHost : IDisposable
     private Camera? _arCamera;
     private StatsFile? _statsFile;
     private double _sceneMs, _uiMs;
+    private bool _quit;
 
     /// <summary>Opens the window; the world is built by the caller afterwards (GL resources need the window).</summary>
     public DesktopHost(World world, SimulatedArSession session, int width, int height)
@@ -56,7 +60,8 @@ public sealed class DesktopHost : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Multisampled where the GL offers it; the quality level switches the multisampling on or off.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, Texts.WindowTitle);
         if (!Raylib.IsWindowReady())
         {
@@ -64,6 +69,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         Raylib.SetWindowMinSize(640, 360);
+        Console.Error.WriteLine($"Window framebuffer: {GlMultisample.WindowSamples()} samples a pixel");
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var fontPath = FontFinder.Find();
@@ -90,11 +96,43 @@ public sealed class DesktopHost : IDisposable
     public FontLibrary Fonts => _fonts;
 
     /// <summary>
-    /// The "aim with the middle of the screen" preference: when on, placing aims where the phone's reticle
-    /// would (the world's aim point stays null); when off, at the mouse pointer, or in a script where its
-    /// last tap or drag was. F4 switches it.
+    /// The "aim with the middle of the screen" preference (a setting of the world, kept in the settings file):
+    /// when on, placing aims where the phone's reticle would (the world's aim point stays null); when off, at the
+    /// mouse pointer, or in a script where its last tap or drag was. F4 and the settings panel switch it.
     /// </summary>
-    public bool CenterAim { get; set; }
+    public bool CenterAim
+    {
+        get => Configurations.Of(_world).CenterAim;
+        set => Configurations.Of(_world).CenterAim = value;
+    }
+
+    /// <summary>
+    /// Gives the built scene what the host provides: quitting, the browser (only logged in a script run), the frame
+    /// rate of --fps (60 by default, unlimited in a script run) and --center-aim. Called once after the scene is built.
+    /// </summary>
+    public void Attach(SceneParts parts, HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        ArgumentNullException.ThrowIfNull(options);
+        parts.Platform.Register<IAppExit>(this);
+        parts.Platform.Register<IUrlOpener>(new UrlOpener(line => Console.Error.WriteLine(line), logOnly: options.ScriptPath != null));
+        if (_world.FindFirst<FrameRateManager>(includeInactive: true) is { } frameRate)
+        {
+            frameRate.TargetFrameRate = options.EffectiveFrameRate;
+        }
+
+        if (options.CenterAim && _world.FindFirst<GraphicSettingsController>(includeInactive: true) is { } settings)
+        {
+            settings.CenterAimAtStart = true;
+        }
+        else if (options.CenterAim)
+        {
+            CenterAim = true;
+        }
+    }
+
+    /// <summary>Ends the loop after the current frame (the quit question's yes).</summary>
+    public void Quit() => _quit = true;
 
     public Toasts Toasts => _toasts;
 
@@ -126,7 +164,8 @@ public sealed class DesktopHost : IDisposable
 
         using var report = new FrameReport(() => frames, () => _clock.Elapsed.TotalSeconds);
         using var statsFile = _statsFile;
-        while (!Raylib.WindowShouldClose())
+        _limiter.Start();
+        while (!_quit && !Raylib.WindowShouldClose())
         {
             frames++;
             var frameStart = Stopwatch.GetTimestamp();
@@ -159,6 +198,7 @@ public sealed class DesktopHost : IDisposable
             var logicMs = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
 
             Raylib.BeginDrawing();
+            ApplyQuality();
             DrawFrame(width, height);
             var failure = frame != null ? TakeScreenshots(frame) : null;
             _capture.ServeRenders(DrawCameraAlone);
@@ -220,7 +260,10 @@ public sealed class DesktopHost : IDisposable
         _world.Input.Feed(ToEngine(touches), keys.Down, keys.Pressed, keys.Released, keys.Typed.ToString());
     }
 
-    /// <summary>Keys the host answers itself: F1 shows and hides the help, F3 the frame statistics, F4 switches centre aiming.</summary>
+    /// <summary>
+    /// Keys the host answers itself: F1 shows and hides the help, F3 the frame statistics, F4 switches centre aiming,
+    /// F11 full screen (a borderless window over the whole monitor) and back.
+    /// </summary>
     private void HostKeys(KeyFrame keys)
     {
         if (keys.Pressed.Contains(Key.F1))
@@ -235,9 +278,31 @@ public sealed class DesktopHost : IDisposable
 
         if (keys.Pressed.Contains(Key.F4))
         {
-            CenterAim = !CenterAim;
-            Notifications.ShowMessage(CenterAim ? Texts.CenterAimOn : Texts.CenterAimOff, Notifications.Short);
+            var on = !CenterAim;
+            if (_world.FindFirst<GraphicSettingsController>(includeInactive: true) is { } settings)
+            {
+                settings.CenterAimControl(on);
+            }
+            else
+            {
+                CenterAim = on;
+            }
+
+            Notifications.ShowMessage(on ? Texts.CenterAimOn : Texts.CenterAimOff, Notifications.Short);
         }
+
+        if (keys.Pressed.Contains(Key.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>Draws this frame with the quality level's set-up: its shadow map, shadow filter, outline widening and multisampling.</summary>
+    private void ApplyQuality()
+    {
+        var setup = _world.Services.Find<GraphicsQuality>()?.Setup ?? GraphicsQuality.Default;
+        _renderer.SetQuality(setup.ShadowMapSize, setup.ShadowFilterRadius, setup.OutlineBlur);
+        GlMultisample.Set(setup.Msaa > 1);
     }
 
     private static List<Touch> ToEngine(IReadOnlyList<EmulatedTouch> touches) =>
@@ -426,7 +491,16 @@ public sealed class DesktopHost : IDisposable
 
     private LightSetup Light()
     {
+        // Lights other than the sun light the whole scene evenly: they add to the ambient light.
         var ambient = new Vector3(_world.Ambient.R, _world.Ambient.G, _world.Ambient.B);
+        foreach (var light in _world.Components<Light>())
+        {
+            if (light.IsActiveAndEnabled && light.Kind != LightKind.Directional)
+            {
+                ambient += new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+            }
+        }
+
         foreach (var light in _world.Components<Light>())
         {
             if (light.IsActiveAndEnabled && light.Kind == LightKind.Directional)

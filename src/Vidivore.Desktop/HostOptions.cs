@@ -7,7 +7,7 @@ namespace Vidivore.Desktop;
 public sealed record HostOptions
 {
     public const string Usage = """
-        usage: Vidivore.Desktop [--window WxH] [--data DIR] [--backend URL] [--script FILE] [--time "YYYY-MM-DD HH:MM"] [--center-aim] [--location LAT,LON[,HEADING]] [--stats FILE]
+        usage: Vidivore.Desktop [--window WxH] [--data DIR] [--backend URL] [--script FILE] [--time "YYYY-MM-DD HH:MM"] [--center-aim] [--location LAT,LON[,HEADING]] [--stats FILE] [--fps N]
           --window WxH    window size in pixels (default 1600x900)
           --data DIR      persistent data folder (default $XDG_DATA_HOME/Vidivore, else ~/.local/share/Vidivore)
           --backend URL   use this backend instead of starting the embedded one
@@ -19,6 +19,7 @@ public sealed record HostOptions
                           the device's place (degrees, north and east positive) and compass heading when
                           neither the desktop's location service nor a GPS daemon gives one
           --stats FILE    write one line of frame statistics per frame to FILE (CSV) and log a summary at the end
+          --fps N         frames per second the loop is held to (default 60; 0: as fast as it can; script runs default to 0)
           --test-objects  add a few test meshes and widgets (for checking the drawing)
         """;
 
@@ -42,6 +43,12 @@ public sealed record HostOptions
 
     /// <summary>Where to write a line of frame statistics per frame (CSV), or null.</summary>
     public string? StatsPath { get; init; }
+
+    /// <summary>Frames per second given with --fps (0: unlimited); null: the default (60, or unlimited in a script run).</summary>
+    public int? FrameRate { get; init; }
+
+    /// <summary>The frame rate the loop is held to: --fps, else 60, or unlimited (0) in a script run.</summary>
+    public int EffectiveFrameRate => FrameRate ?? (ScriptPath != null ? 0 : 60);
 
     /// <summary>Adds the renderer's test objects to the world (a developer aid, off by default).</summary>
     public bool TestObjects { get; init; }
@@ -110,6 +117,14 @@ public sealed record HostOptions
                     break;
                 case "--stats":
                     options = options with { StatsPath = value };
+                    break;
+                case "--fps":
+                    if (!int.TryParse(value, System.Globalization.NumberStyles.None, CultureInfo.InvariantCulture, out var fps) || fps > 1000)
+                    {
+                        throw new ArgumentException($"--fps expects a whole number of frames per second from 0 (unlimited) to 1000, not '{value}'");
+                    }
+
+                    options = options with { FrameRate = fps };
                     break;
                 case "--time":
                     options = options with { StartTime = ParseTime(value) };

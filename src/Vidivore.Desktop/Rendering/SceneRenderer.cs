@@ -22,19 +22,21 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader _flat;
     private readonly Shader _outlineComposite;
     private readonly Material _flatMaterial;
-    private readonly int _locTexel, _locRadius;
+    private readonly int _locTexel, _locRadius, _locDirections, _locRings;
     private RenderTexture2D _mask;
     private readonly Material _litMaterial;
     private readonly Material _depthMaterial;
     private readonly Texture2D _white;
-    private readonly int _shadowSize;
-    private readonly RenderTexture2D _shadowTarget;
+    private int _shadowSize;
+    private RenderTexture2D _shadowTarget;
+    private int _shadowRadius = 1;
+    private bool _outlineBlur = true;
     private readonly ShadowCache _shadowCache = new();
     private readonly List<int> _opaque = [];
     private readonly List<int> _transparent = [];
     private readonly List<(float, int)> _sortKeys = [];
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locUnlit, _locShadowMap, _locShadowStrength,
-        _locReceive, _locShadowTexel, _locFogColor, _locFogDensity, _locViewPos, _locLightVp, _locUv, _locOutline;
+        _locReceive, _locShadowTexel, _locShadowRadius, _locFogColor, _locFogDensity, _locViewPos, _locLightVp, _locUv, _locOutline;
 
     private float _unlit = -1, _receive = -1, _outline = -1;
     private Vector4 _uv = new(float.NaN);
@@ -47,6 +49,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _outlineComposite = Raylib.LoadShaderFromMemory(null, Shaders.OutlineCompositeFragment);
         _locTexel = Raylib.GetShaderLocation(_outlineComposite, "texel");
         _locRadius = Raylib.GetShaderLocation(_outlineComposite, "radius");
+        _locDirections = Raylib.GetShaderLocation(_outlineComposite, "directions");
+        _locRings = Raylib.GetShaderLocation(_outlineComposite, "rings");
         _flatMaterial = Raylib.LoadMaterialDefault();
         _flatMaterial.Shader = _flat;
         _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
@@ -57,6 +61,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _locShadowStrength = Raylib.GetShaderLocation(_lit, "shadowStrength");
         _locReceive = Raylib.GetShaderLocation(_lit, "receiveShadows");
         _locShadowTexel = Raylib.GetShaderLocation(_lit, "shadowTexel");
+        _locShadowRadius = Raylib.GetShaderLocation(_lit, "shadowRadius");
         _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
         _locFogDensity = Raylib.GetShaderLocation(_lit, "fogDensity");
         _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
@@ -91,6 +96,31 @@ public sealed unsafe class SceneRenderer : IDisposable
     public float ShadowRange { get; set; } = 22f;
 
     public Texture2D WhiteTexture => _white;
+
+    /// <summary>Side of the shadow map in texels.</summary>
+    public int ShadowMapSize => _shadowSize;
+
+    /// <summary>
+    /// Takes a quality level's drawing: the shadow map's side (a new size draws the map again), the shadow edge
+    /// filter (0 = one depth test, 1 = 3 × 3, 2 = 5 × 5 texels) and whether see-through outlines are widened
+    /// smoothly (16 directions, two rings) or in 8 steps. Cheap when nothing changes; called once a frame.
+    /// </summary>
+    public void SetQuality(int shadowMapSize, int shadowFilterRadius, bool outlineBlur)
+    {
+        _shadowRadius = Math.Clamp(shadowFilterRadius, 0, 3);
+        _outlineBlur = outlineBlur;
+        var size = Math.Clamp(shadowMapSize, 256, 8192);
+        if (size == _shadowSize)
+        {
+            return;
+        }
+
+        Rlgl.UnloadFramebuffer(_shadowTarget.Id);
+        Rlgl.UnloadTexture(_shadowTarget.Depth.Id);
+        _shadowSize = size;
+        _shadowTarget = LoadShadowTarget(size);
+        _shadowCache.Invalidate();
+    }
 
     /// <summary>The kept shadow map's depth texture (what the lit pass samples).</summary>
     public Texture2D ShadowMapTexture => _shadowTarget.Depth;
@@ -302,6 +332,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginShaderMode(_outlineComposite);
         Raylib.SetShaderValue(_outlineComposite, _locTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_outlineComposite, _locRadius, radius, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_outlineComposite, _locDirections, _outlineBlur ? 16 : 8, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_outlineComposite, _locRings, _outlineBlur ? 2 : 1, ShaderUniformDataType.Int);
         Raylib.DrawTextureRec(_mask.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
         Raylib.EndScissorMode();
@@ -392,6 +424,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _locAmbient, light.Ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locShadowStrength, shadows ? light.ShadowStrength : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_lit, _locShadowTexel, 1f / _shadowSize, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locShadowRadius, _shadowRadius, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(_lit, _locFogColor, FogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locFogDensity, FogDensity, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_lit, _locViewPos, view.Position, ShaderUniformDataType.Vec3);

@@ -52,6 +52,7 @@ public static class Shaders
         uniform float shadowStrength;
         uniform float receiveShadows;
         uniform float shadowTexel;
+        uniform int shadowRadius;
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform vec3 viewPos;
@@ -63,13 +64,14 @@ public static class Shaders
             if (p.z >= 1.0 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0) return 0.0;
             float bias = max(0.0025 * (1.0 - ndl), 0.0006);
             float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-            for (int y = -1; y <= 1; y++)
+            for (int x = -shadowRadius; x <= shadowRadius; x++)
+            for (int y = -shadowRadius; y <= shadowRadius; y++)
             {
                 float depth = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
                 lit += (p.z - bias > depth) ? 1.0 : 0.0;
             }
-            return lit / 9.0;
+            float side = float(2 * shadowRadius + 1);
+            return lit / (side * side);
         }
 
         void main()
@@ -128,7 +130,10 @@ public static class Shaders
         }
         """;
 
-    /// <summary>Outline from a silhouette mask: pixels outside the mask within <c>radius</c> pixels of it take its colour.</summary>
+    /// <summary>
+    /// Outline from a silhouette mask: pixels outside the mask within <c>radius</c> pixels of it take its colour,
+    /// looked for in <c>directions</c> directions on one ring at the radius or two (also at half of it).
+    /// </summary>
     public const string OutlineCompositeFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -136,19 +141,24 @@ public static class Shaders
         uniform sampler2D texture0;
         uniform vec2 texel;
         uniform float radius;
+        uniform int directions;
+        uniform int rings;
         out vec4 finalColor;
         void main()
         {
             if (texture(texture0, fragTexCoord).a > 0.0) discard;
             vec4 best = vec4(0.0);
-            for (int i = 0; i < 16; i++)
+            for (int i = 0; i < directions; i++)
             {
-                float a = 6.2831853 * float(i) / 16.0;
+                float a = 6.2831853 * float(i) / float(directions);
                 vec2 d = vec2(cos(a), sin(a)) * texel;
                 vec4 far = texture(texture0, fragTexCoord + d * radius);
-                vec4 near = texture(texture0, fragTexCoord + d * radius * 0.5);
                 if (far.a > best.a) best = far;
-                if (near.a > best.a) best = near;
+                if (rings > 1)
+                {
+                    vec4 near = texture(texture0, fragTexCoord + d * radius * 0.5);
+                    if (near.a > best.a) best = near;
+                }
             }
             if (best.a <= 0.0) discard;
             finalColor = vec4(best.rgb, 1.0);

@@ -14,6 +14,7 @@ public sealed class Input
     private Touch[] _touches = [];
     private HashSet<Key> _held = [];
     private HashSet<Key> _pressed = [];
+    private readonly HashSet<Key> _taken = [];
     private HashSet<Key> _released = [];
     private Pending? _pending;
     private Vector2? _hover;
@@ -63,6 +64,16 @@ public sealed class Input
 
     /// <summary>Whether the key went down this frame.</summary>
     public bool GetKeyDown(Key key) => _pressed.Contains(key);
+
+    /// <summary>
+    /// Like <see cref="GetKeyDown"/>, but a press is taken once: the first handler that takes it in a frame gets true,
+    /// the others false. Panels and modes that answer the back key take it in their per-frame step; the screen's
+    /// own fallback (deselect, the quit question) takes what is left after them, so one press never does two things.
+    /// </summary>
+    public bool TakeKeyDown(Key key) => _pressed.Contains(key) && _taken.Add(key);
+
+    /// <summary>Whether a handler has taken this frame's press of <paramref name="key"/>.</summary>
+    public bool WasKeyTaken(Key key) => _taken.Contains(key);
 
     /// <summary>Whether the key is held this frame.</summary>
     public bool GetKey(Key key) => _held.Contains(key);
@@ -129,6 +140,7 @@ public sealed class Input
     /// <summary>Makes the pending feed the current frame's input.</summary>
     internal void Snapshot()
     {
+        _taken.Clear();
         var p = _pending;
         _pending = null;
         if (p is null)

@@ -17,7 +17,7 @@ public sealed class MeasureControls : Component
 
     public override void Update()
     {
-        if (Exists(Hub) && Hub!.flagMode && World.Input.GetKeyDown(Key.Back))
+        if (Exists(Hub) && Hub!.flagMode && World.Input.TakeKeyDown(Key.Back))
         {
             Hub.FlagMode(false);
         }

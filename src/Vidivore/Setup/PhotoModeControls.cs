@@ -64,7 +64,7 @@ public sealed class PhotoModeControls : Component
 
     public override void Update()
     {
-        if (Exists(Photos) && Photos!.IsInPhotoMode && World.Input.GetKeyDown(Key.Back))
+        if (Exists(Photos) && Photos!.IsInPhotoMode && World.Input.TakeKeyDown(Key.Back))
         {
             Exit();
         }

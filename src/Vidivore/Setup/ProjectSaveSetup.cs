@@ -121,7 +121,7 @@ public static class ProjectSaveSetup
 
         public override void Update()
         {
-            if (!World.Input.GetKeyDown(Key.Back))
+            if (!World.Input.TakeKeyDown(Key.Back))
             {
                 return;
             }

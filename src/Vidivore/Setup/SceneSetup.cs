@@ -85,6 +85,8 @@ public static class SceneSetup
         BlueprintSetup.Build(parts);
         ProjectLibrarySetup.Build(parts);
         ProjectSaveSetup.Build(parts);
+        SettingsSetup.Build(parts);
+        UpdateScreenSetup.Build(parts);
         // Whatever the builders added to the UI root, every panel now sits on its layer.
         layers.ArrangeLayers();
         world.Log.Info("Scene set up");

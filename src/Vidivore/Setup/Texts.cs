@@ -279,5 +279,28 @@ public static class Texts
         ("F1", "показать или скрыть справку"),
         ("F3", "показать или скрыть статистику кадра"),
         ("F4", "прицел по центру экрана: вкл / выкл"),
+        ("F11", "во весь экран / в окне"),
     ];
+
+    // Settings panel.
+    public const string SettingsTitle = "Настройки";
+    public const string SettingsQuality = "Качество графики";
+    public const string SettingsQualityDetails = "Сглаживание краёв, чёткость и мягкость теней";
+    public const string QualityLow = "Низкое";
+    public const string QualityMedium = "Среднее";
+    public const string QualityHigh = "Высокое";
+    public const string SettingsShadows = "Тени";
+    public const string SettingsShadowsDetails = "Тени оборудования от солнца или от света";
+    public const string SettingsDynamicSun = "Движущееся солнце";
+    public const string SettingsDynamicSunDetails = "По дате, времени и месту; выключено — неподвижный свет";
+    public const string SettingsCenterAim = "Прицел по центру экрана";
+    public const string SettingsCenterAimDetails = "Ставить объекты по центру экрана, а не под указателем (F4)";
+    public const string SettingsExtraLight = "Дополнительный свет";
+    public const string SettingsExtraLightDetails = "Подсветка всей сцены";
+
+    // Quitting and the version gate.
+    public const string ExitQuestion = "Выйти из приложения?";
+    public const string UpdateTitle = "Доступна новая версия";
+    public const string UpdateText = "Эта версия приложения больше не поддерживается.\nУстановите новую версию, чтобы продолжить работу.";
+    public const string UpdateButton = "Обновить";
 }

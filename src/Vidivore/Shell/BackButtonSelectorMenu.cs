@@ -28,7 +28,8 @@ public sealed class BackButtonSelectorMenu : Component
 
     public override void Update()
     {
-        if (World.Input.GetKeyDown(Key.Back))
+        // Only an open menu takes the key; closed, the press belongs to whatever else is on the screen.
+        if (MenuState && World.Input.TakeKeyDown(Key.Back))
         {
             Back();
         }

@@ -26,7 +26,7 @@ public sealed class BackButtonSimpleMenu : Component
     public override void Update()
     {
         // A question over the panel (delete this project?) takes the key first.
-        if (World.Input.GetKeyDown(Key.Back) && !QuestionTookKey())
+        if (!InMovement && World.Input.TakeKeyDown(Key.Back) && !QuestionTookKey())
         {
             CloseTab();
         }

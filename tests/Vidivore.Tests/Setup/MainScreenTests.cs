@@ -8,14 +8,20 @@ namespace Vidivore.Tests.Setup;
 public sealed class MainScreenTests
 {
     [Fact]
-    public void The_gear_says_that_settings_are_coming_instead_of_doing_nothing()
+    public void The_gear_slides_the_settings_panel_in_and_hides_itself_until_the_panel_closes()
     {
         using var f = new AppSceneFixture(1280, 720);
         f.Frame();
 
         f.Tap(f.Parts.MainScreen.SettingsButton);
+        f.Run(0.5f);
 
-        Assert.Equal(Texts.ComingSoon, f.Parts.Toasts.CurrentMessage);
+        Assert.True(f.Parts.Layers.settingsTab!.ActiveSelf);
+        Assert.False(f.Parts.MainScreen.SettingsButton.ActiveSelf);
+        Assert.Null(f.Parts.Toasts.CurrentMessage);
+        f.Back();
+        f.Run(1.2f);
+        Assert.False(f.Parts.Layers.settingsTab.ActiveSelf);
         Assert.True(f.Parts.MainScreen.SettingsButton.ActiveSelf);
     }
 
@@ -110,11 +116,12 @@ public sealed class MainScreenTests
 
     public static TheoryData<string, Action<AppSceneFixture>, BackKeyRouter.Route, bool> BackCases => new()
     {
-        { "with nothing selected and nothing open the key does nothing here", _ => { }, BackKeyRouter.Route.None, false },
+        { "with nothing selected and nothing open the key asks whether to quit", _ => { }, BackKeyRouter.Route.Exit, false },
         { "a selected item is let go as the done button does", SelectFirst, BackKeyRouter.Route.Selection, false },
         { "everything selected is let go", f => f.Tap(f.Named(EditPanelSetup.SelectAllChipName)), BackKeyRouter.Route.Selection, false },
         { "an open catalogue takes the key before the selection", f => { SelectFirst(f); f.Parts.Layers.OpenCategoryManager(); }, BackKeyRouter.Route.Menu, true },
         { "an open cart takes the key before the selection", f => { SelectFirst(f); f.Parts.Layers.OpenShopcart(); }, BackKeyRouter.Route.Menu, true },
+        { "an open settings panel takes the key before the selection", f => { SelectFirst(f); f.Parts.Layers.OpenSettingsTab(); }, BackKeyRouter.Route.Menu, true },
         {
             "an open question takes the key first and only answers no",
             f => { f.Tap(f.Named(EditPanelSetup.SelectAllChipName)); f.Tap(f.Named(EditPanelSetup.DeleteButtonName)); },
@@ -137,7 +144,8 @@ public sealed class MainScreenTests
 
         Assert.Equal(route, router.LastRoute);
         Assert.Equal(stillSelected, hub.editMode || hub.IsAllSelected);
-        Assert.False(f.Parts.Questions.IsOpen);
+        // Only the last stop asks a question: the quit question.
+        Assert.Equal(route == BackKeyRouter.Route.Exit, f.Parts.Questions.IsOpen);
         Assert.Equal(2, hub.ObjectsOnScene.Count);
     }
 

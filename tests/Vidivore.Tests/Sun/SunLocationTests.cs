@@ -26,7 +26,8 @@ public sealed class SunLocationTests
         using var f = new AppSceneFixture();
         f.Frame();
 
-        var light = Assert.Single(f.World.FindAll<Light>(includeInactive: true));
+        // The fixed light the settings may choose instead stays hidden while the moving sun is in use.
+        var light = Assert.Single(f.World.FindAll<Light>(includeInactive: false), l => l.Kind == LightKind.Directional && l.IsActiveAndEnabled);
         var sun = Assert.Single(f.World.FindAll<SunLight>(includeInactive: true));
         Assert.Same(light, sun.light);
         Assert.Equal(ArRootSetup.SunName, sun.Node.Name);

@@ -43,7 +43,7 @@ internal sealed class ItemPlacement(PlaceOnPlane hub, MapViewLink mapView) : Pla
     public void Step()
     {
         var input = World.Input;
-        if (input.GetKeyDown(Key.Back))
+        if (input.TakeKeyDown(Key.Back))
         {
             Cancel();
             return;

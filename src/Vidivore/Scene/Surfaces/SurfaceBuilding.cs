@@ -107,7 +107,7 @@ internal sealed class SurfaceBuilding(PlaceOnPlane hub, SurfaceMeshes meshes, Su
     public void Step()
     {
         var input = World.Input;
-        if (input.GetKeyDown(Key.Back))
+        if (input.TakeKeyDown(Key.Back))
         {
             Cancel();
             return;

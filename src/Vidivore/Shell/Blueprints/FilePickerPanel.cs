@@ -71,7 +71,7 @@ public sealed class FilePickerPanel : Component
 
     public override void Update()
     {
-        if (IsOpen && World.Input.GetKeyDown(Key.Back))
+        if (IsOpen && World.Input.TakeKeyDown(Key.Back))
         {
             Cancel();
         }
