@@ -5,6 +5,7 @@ using Vidivore.Platform.Bundles;
 using Vidivore.Platform.Files;
 using Vidivore.Platform.Http;
 using Vidivore.Platform.Imaging;
+using Vidivore.Platform.ObjModels;
 using Vidivore.Setup;
 
 namespace Vidivore.Desktop;
@@ -30,7 +31,9 @@ public static class AppScene
         PlacementSetup.RegisterBundleComponents(components);
         services.Register<IArSession>(session);
         services.Register<IWebRequests>(web);
-        services.Register<IImageDecoder>(new StbImageDecoder());
+        var decoder = new StbImageDecoder();
+        services.Register<IImageDecoder>(decoder);
+        services.Register<IObjLoader>(new ObjFileLoader(decoder));
         services.Register(components);
         services.Register<IBundleCache>(new BundleCache(web, DataFolders.BundleCache(), components));
         services.Register<IAppFolders>(new AppFolders(dataDirectory ?? DataFolders.Data(null), Path.Combine(AppContext.BaseDirectory, "Assets")));

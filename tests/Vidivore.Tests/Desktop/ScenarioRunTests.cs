@@ -13,7 +13,7 @@ public sealed partial class ScenarioRunTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(300);
 
-    public static TheoryData<string> Walks => new() { "site.txt", "placement.txt", "zones.txt", "newcomer.txt" };
+    public static TheoryData<string> Walks => new() { "site.txt", "placement.txt", "zones.txt", "newcomer.txt", "topview.txt" };
 
     [SkippableTheory]
     [MemberData(nameof(Walks))]
@@ -27,6 +27,8 @@ public sealed partial class ScenarioRunTests
         var folder = Directory.CreateTempSubdirectory("vidivore-walk-");
         try
         {
+            // A walk names the files it imports relative to its folder, as when it is run from scenarios/.
+            CopyFolder(Path.Combine(Path.GetDirectoryName(scenario!)!, "data"), Path.Combine(folder.FullName, "data"));
             var log = await XvfbApp.Run(xvfbRun!, folder.FullName, ["--window", "1280x720", "--script", scenario!], Timeout, "did not finish the walk");
             Assert.DoesNotContain("Error while loading", log, StringComparison.Ordinal);
 
@@ -43,6 +45,20 @@ public sealed partial class ScenarioRunTests
         finally
         {
             folder.Delete(recursive: true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        if (!Directory.Exists(from))
+        {
+            return;
+        }
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
         }
     }
 

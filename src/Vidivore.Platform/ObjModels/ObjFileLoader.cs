@@ -1,9 +1,8 @@
 using System.Text;
 using StbImageSharp;
 using Vidivore.Engine;
-using Vidivore.Platform;
 
-namespace Vidivore.Platform.Obj;
+namespace Vidivore.Platform.ObjModels;
 
 /// <summary>
 /// <see cref="IObjLoader"/> over files: reads the ".obj" file, the MTL files it names and the pictures their

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vidivore.Platform.Obj;
+namespace Vidivore.Platform.ObjModels;
 
 /// <summary>
 /// An OBJ text as read, in the file's own right-handed frame: the vertex lists and the faces, already split

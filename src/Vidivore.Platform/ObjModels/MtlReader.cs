@@ -1,7 +1,6 @@
 using System.Numerics;
-using Vidivore.Platform;
 
-namespace Vidivore.Platform.Obj;
+namespace Vidivore.Platform.ObjModels;
 
 /// <summary>
 /// Reads the material statements of an MTL text that the engine can draw: "newmtl", "Kd", "Ka" (colours as

@@ -1,7 +1,6 @@
 using System.Text;
-using Vidivore.Platform;
 
-namespace Vidivore.Platform.Obj;
+namespace Vidivore.Platform.ObjModels;
 
 /// <summary>
 /// Splits an OBJ or MTL text into logical lines: LF, CRLF and lone CR all end a line, a backslash at the end

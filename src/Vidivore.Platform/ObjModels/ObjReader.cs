@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Vidivore.Platform;
 
-namespace Vidivore.Platform.Obj;
+namespace Vidivore.Platform.ObjModels;
 
 /// <summary>
 /// Reads the geometry statements of an OBJ text as modelling programs write them: "v" (a fourth weight or

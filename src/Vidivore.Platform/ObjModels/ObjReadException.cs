@@ -1,6 +1,5 @@
-using Vidivore.Platform;
 
-namespace Vidivore.Platform.Obj;
+namespace Vidivore.Platform.ObjModels;
 
 /// <summary>An OBJ or MTL text the reader refuses: what kind of fault, and where (1-based line, 0 when not tied to one).</summary>
 public sealed class ObjReadException : Exception

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vidivore.Platform.Obj;
+namespace Vidivore.Platform.ObjModels;
 
 /// <summary>One "newmtl" entry of an MTL file, with the statements the engine can draw.</summary>
 public sealed class MtlMaterial(string name)

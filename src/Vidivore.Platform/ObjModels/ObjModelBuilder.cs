@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vidivore.Engine;
 
-namespace Vidivore.Platform.Obj;
+namespace Vidivore.Platform.ObjModels;
 
 /// <summary>
 /// Turns a read OBJ model into a detached template node with one child per part, each with its mesh and

@@ -1,4 +1,4 @@
-namespace Vidivore.Platform.Obj;
+namespace Vidivore.Platform.ObjModels;
 
 /// <summary>
 /// How much one imported OBJ model may hold. A model file comes from anywhere and a small file can ask for a
