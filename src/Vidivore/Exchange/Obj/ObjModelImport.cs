@@ -140,7 +140,7 @@ public sealed class ObjModelImport : Component
             Tell(MalformedMessage);
             yield break;
         }
-        Tell(LoadingMessage);
+        Tell(LoadingMessage, Notifications.Short);
 
         var objectFolder = Path.Combine(folders.PersistentDataPath, ObjectFolderName);
         var staging = Wait.For(Task.Run(() => ObjImportFolder.Stage(path, objectFolder)));
@@ -229,35 +229,33 @@ public sealed class ObjModelImport : Component
 
     /// <summary>
     /// The collision box of a model turned by <paramref name="turn"/> and scaled by <paramref name="unitCoef"/>:
-    /// its size is the box round the largest bounds of its parts along each axis, turned; its centre the mean of
-    /// the parts' bounds centres, turned and scaled.
+    /// the box round its parts' bounds together, turned (each axis gathers the turned edges' reach along it) and
+    /// scaled; its centre that box's centre, turned and scaled.
     /// </summary>
     public static (Vector3 Centre, Vector3 Size) ModelBox(Node model, Quaternion turn, float unitCoef)
     {
         ArgumentNullException.ThrowIfNull(model);
-        var sum = Vector3.Zero;
-        var largest = Vector3.Zero;
-        var count = 0;
+        Vector3? min = null;
+        Vector3? max = null;
         foreach (var child in model.Children)
         {
             if (child.Get<MeshRenderer>()?.Mesh is not { } mesh)
             {
                 continue;
             }
-            count++;
-            sum += mesh.Bounds.Center;
-            largest = Vector3.Max(largest, mesh.Bounds.Size);
+            min = min is { } a ? Vector3.Min(a, mesh.Bounds.Min) : mesh.Bounds.Min;
+            max = max is { } b ? Vector3.Max(b, mesh.Bounds.Max) : mesh.Bounds.Max;
         }
-        if (count == 0)
+        if (min is not { } low || max is not { } high)
         {
             return (Vector3.Zero, Vector3.Zero);
         }
-        // The box round a turned box: each axis gathers the turned edges' reach along it.
-        var x = Vector3.Transform(new Vector3(largest.X, 0f, 0f), turn);
-        var y = Vector3.Transform(new Vector3(0f, largest.Y, 0f), turn);
-        var z = Vector3.Transform(new Vector3(0f, 0f, largest.Z), turn);
+        var extent = high - low;
+        var x = Vector3.Transform(new Vector3(extent.X, 0f, 0f), turn);
+        var y = Vector3.Transform(new Vector3(0f, extent.Y, 0f), turn);
+        var z = Vector3.Transform(new Vector3(0f, 0f, extent.Z), turn);
         var size = (Vector3.Abs(x) + Vector3.Abs(y) + Vector3.Abs(z)) * unitCoef;
-        var centre = Vector3.Transform(sum / count, turn) * unitCoef;
+        var centre = Vector3.Transform((low + high) / 2f, turn) * unitCoef;
         return (centre, size);
     }
 
@@ -269,11 +267,11 @@ public sealed class ObjModelImport : Component
         _ => UnreadableMessage,
     };
 
-    private void Tell(string message)
+    private void Tell(string message, int duration = Notifications.Long)
     {
         if (message.Length > 0)
         {
-            Notifications.ShowMessage(World, message, Notifications.Long);
+            Notifications.ShowMessage(World, message, duration);
         }
     }
 }
