@@ -4,6 +4,10 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging.Abstractions;
 using Vidivore.Backend.Api;
 using Vidivore.Desktop.Scripting;
+using Vidivore.Platform;
+using Vidivore.Platform.Gallery;
+using Vidivore.Platform.Imaging;
+using Vidivore.Platform.Picker;
 using Vidivore.Platform.ObjModels;
 using Vidivore.Records;
 
@@ -19,8 +23,15 @@ public static class Targets
         ["cache-record"] = CacheRecord,
         ["script"] = Script,
         ["plan-form"] = PlanForm,
+        ["blueprint-picture"] = BlueprintPicture,
+        ["user-dirs"] = UserDirs,
         ["obj-model"] = ObjModel,
     };
+
+    // Small limits, so a mutated header that asks for a huge picture is refused rather than decoded.
+    private static readonly ImageLimits PictureLimits = new(1 << 20, 250_000, 64);
+
+    private static readonly LocalFileBrowser Pictures = new([], new StbImageDecoder());
 
     /// <summary>
     /// The records read from backend answers and files: bytes and text parse alike, only with
@@ -192,6 +203,33 @@ public static class Targets
         var written = RecordJson.Write(fromBytes);
         Same(written, RecordJson.Write(RecordJson.Parse<T>(written)), typeof(T).Name);
         Same(written, Encoding.UTF8.GetString(RecordJson.WriteUtf8(fromBytes)), typeof(T).Name + " as UTF-8");
+    }
+
+    /// <summary>
+    /// A picked blueprint or thumbnail file, read as the picker reads it: a picture within the limits, or a reason
+    /// and no picture; never an exception.
+    /// </summary>
+    public static void BlueprintPicture(ReadOnlySpan<byte> data)
+    {
+        var read = Pictures.Decode(data.ToArray(), PictureLimits, "fuzz");
+        if ((read.Picture is null) == (read.Error is null))
+        {
+            throw new FuzzFinding($"a read with picture {read.Picture is not null} and error {read.Error}");
+        }
+        if (read.Picture is { } picture && (Math.Max(picture.Width, picture.Height) > PictureLimits.MaxSide || (long)read.SourceWidth * read.SourceHeight > PictureLimits.MaxPixels))
+        {
+            throw new FuzzFinding($"a {read.SourceWidth}x{read.SourceHeight} picture laid at {picture.Width}x{picture.Height} passed the limits");
+        }
+    }
+
+    /// <summary>The desktop's "user-dirs.dirs": whatever it holds, the pictures folder is an absolute path.</summary>
+    public static void UserDirs(ReadOnlySpan<byte> data)
+    {
+        var folder = XdgUserDirs.Pictures(Encoding.UTF8.GetString(data), "/home/user");
+        if (!Path.IsPathFullyQualified(folder))
+        {
+            throw new FuzzFinding($"the pictures folder '{folder}' is not an absolute path");
+        }
     }
 
     private static void Same(string expected, string actual, string what)

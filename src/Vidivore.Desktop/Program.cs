@@ -81,7 +81,9 @@ public static class Program
         using var owned = host;
         host.CenterAim = options.CenterAim;
         host.StatsPath = options.StatsPath;
-        var parts = AppScene.Build(world, session, dataDirectory, backend.FallbackModel);
+        // With a data folder on the command line the photos stay in it too.
+        var pictures = options.DataDirectory is { } data ? Path.Combine(data, "Pictures") : null;
+        var parts = AppScene.Build(world, session, dataDirectory, backend.FallbackModel, pictures);
         backend.ShowStartFailure(parts);
         using var location = DeviceLocationService.ForDesktop(options.Location, line => Console.Error.WriteLine($"Location: {line}"));
         parts.Platform.Register<ILocationService>(location).Register<ICompass>(location);

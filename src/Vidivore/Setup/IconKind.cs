@@ -12,4 +12,10 @@ public enum IconKind
     Picture = 6,
     Logo = 7,
     Search = 8,
+    Camera = 9,
+    Blueprint = 10,
+    Folder = 11,
+    FolderUp = 12,
+    Locked = 13,
+    Unlocked = 14,
 }

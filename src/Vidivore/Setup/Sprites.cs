@@ -183,6 +183,52 @@ public static class Sprites
                     var lens = MathF.Abs(Disc(p, new(0.43f, 0.43f), 0.22f)) - Stroke;
                     return MathF.Min(lens, Segment(p, new(0.59f, 0.59f), new(0.80f, 0.80f), Stroke * 1.3f));
                 }
+            case IconKind.Camera:
+                {
+                    var body = MathF.Abs(Box(p - new Vector2(0.5f, 0.56f), new Vector2(0.38f, 0.25f), 0.07f)) - Stroke * 0.8f;
+                    var hump = MathF.Abs(Box(p - new Vector2(0.5f, 0.27f), new Vector2(0.13f, 0.05f), 0.03f)) - Stroke * 0.8f;
+                    var lens = MathF.Abs(Disc(p, new(0.5f, 0.56f), 0.13f)) - Stroke * 0.8f;
+                    return MathF.Min(MathF.Min(body, MathF.Max(hump, -(p.Y - 0.3f))), lens);
+                }
+            case IconKind.Blueprint:
+                {
+                    // A plan sheet: a frame with walls drawn inside.
+                    var d = MathF.Abs(Box(p - new Vector2(0.5f), new Vector2(0.38f, 0.38f), 0.04f)) - Stroke * 0.8f;
+                    d = MathF.Min(d, Segment(p, new(0.12f, 0.46f), new(0.56f, 0.46f), Stroke * 0.7f));
+                    d = MathF.Min(d, Segment(p, new(0.56f, 0.12f), new(0.56f, 0.66f), Stroke * 0.7f));
+                    return MathF.Min(d, Segment(p, new(0.56f, 0.66f), new(0.88f, 0.66f), Stroke * 0.7f));
+                }
+            case IconKind.Folder:
+            case IconKind.FolderUp:
+                {
+                    var d = MathF.Abs(Box(p - new Vector2(0.5f, 0.56f), new Vector2(0.38f, 0.26f), 0.05f)) - Stroke * 0.8f;
+                    d = MathF.Min(d, Segment(p, new(0.14f, 0.28f), new(0.40f, 0.28f), Stroke * 0.8f));
+                    d = MathF.Min(d, Segment(p, new(0.40f, 0.28f), new(0.47f, 0.32f), Stroke * 0.8f));
+                    if (kind == IconKind.FolderUp)
+                    {
+                        d = MathF.Min(d, Segment(p, new(0.5f, 0.70f), new(0.5f, 0.44f), Stroke * 0.8f));
+                        d = MathF.Min(d, Segment(p, new(0.5f, 0.44f), new(0.40f, 0.54f), Stroke * 0.8f));
+                        d = MathF.Min(d, Segment(p, new(0.5f, 0.44f), new(0.60f, 0.54f), Stroke * 0.8f));
+                    }
+                    return d;
+                }
+            case IconKind.Locked:
+            case IconKind.Unlocked:
+                {
+                    var body = Box(p - new Vector2(0.5f, 0.64f), new Vector2(0.26f, 0.2f), 0.05f);
+                    var shackle = MathF.Abs(Disc(p, new(0.5f, 0.38f), 0.15f)) - Stroke;
+                    shackle = MathF.Max(shackle, p.Y - 0.40f);
+                    var legs = kind == IconKind.Locked
+                        ? MathF.Min(Segment(p, new(0.35f, 0.38f), new(0.35f, 0.46f), Stroke), Segment(p, new(0.65f, 0.38f), new(0.65f, 0.46f), Stroke))
+                        : Segment(p, new(0.35f, 0.38f), new(0.35f, 0.46f), Stroke);
+                    if (kind == IconKind.Unlocked)
+                    {
+                        // The open shackle is lifted off its right post.
+                        shackle = MathF.Max(MathF.Abs(Disc(p, new(0.5f, 0.30f), 0.15f)) - Stroke, p.Y - 0.32f);
+                        legs = Segment(p, new(0.35f, 0.30f), new(0.35f, 0.46f), Stroke);
+                    }
+                    return MathF.Min(body, MathF.Min(shackle, legs));
+                }
             default:
                 return 1f;
         }

@@ -13,7 +13,7 @@ public sealed partial class ScenarioRunTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(300);
 
-    public static TheoryData<string> Walks => new() { "site.txt", "placement.txt", "zones.txt", "newcomer.txt", "topview.txt" };
+    public static TheoryData<string> Walks => new() { "site.txt", "placement.txt", "zones.txt", "newcomer.txt", "map.txt", "photos.txt", "topview.txt" };
 
     [SkippableTheory]
     [MemberData(nameof(Walks))]
@@ -27,8 +27,13 @@ public sealed partial class ScenarioRunTests
         var folder = Directory.CreateTempSubdirectory("vidivore-walk-");
         try
         {
-            // A walk names the files it imports relative to its folder, as when it is run from scenarios/.
-            CopyFolder(Path.Combine(Path.GetDirectoryName(scenario!)!, "data"), Path.Combine(folder.FullName, "data"));
+            // A walk takes its files (the photos walk's plan picture, the top-view walk's model) from scenarios/assets
+            // and scenarios/data of the folder it runs in.
+            foreach (var kind in new[] { "assets", "data" })
+            {
+                CopyFolder(Path.Combine(Path.GetDirectoryName(scenario!)!, kind), Path.Combine(folder.FullName, "scenarios", kind));
+            }
+
             var log = await XvfbApp.Run(xvfbRun!, folder.FullName, ["--window", "1280x720", "--script", scenario!], Timeout, "did not finish the walk");
             Assert.DoesNotContain("Error while loading", log, StringComparison.Ordinal);
 

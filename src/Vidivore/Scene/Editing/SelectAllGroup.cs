@@ -69,8 +69,8 @@ internal sealed class SelectAllGroup(PlaceOnPlane hub, MapViewLink mapView)
         {
             Gather(flag, group);
         }
-        // Blueprints always travel along until the blueprint lock exists.
-        foreach (var blueprint in hub.PlacedBlueprints)
+        // Locked blueprints stay where they lie.
+        foreach (var blueprint in hub.BlueprintsLocked ? [] : hub.PlacedBlueprints)
         {
             Gather(blueprint, group);
         }
@@ -108,7 +108,8 @@ internal sealed class SelectAllGroup(PlaceOnPlane hub, MapViewLink mapView)
         {
             Release(flag);
         }
-        foreach (var blueprint in hub.PlacedBlueprints)
+        // Only the blueprints the group carries: a locked one never joined it.
+        foreach (var blueprint in hub.PlacedBlueprints.Where(b => Node.Exists(b) && ReferenceEquals(b.Parent, hub.AllSelectedObject)))
         {
             Release(blueprint);
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vidivore.Engine;
 using Vidivore.Platform;
 using Vidivore.Scene.Surfaces;
+using Vidivore.Shell.Blueprints;
 
 namespace Vidivore.Scene.Editing;
 
@@ -18,6 +19,7 @@ internal sealed class SelectionGestures(PlaceOnPlane hub, SurfaceEditing surface
 
     private readonly List<ArRaycastHit> _hits = [];
     private readonly TwoFingerGesture _twoFingers = new(hub);
+    private readonly BlueprintGesture _blueprint = new(hub);
 
     // The poses of what the current touches move, taken when they began; recorded when the last finger lifts.
     private PoseCapture? _poses;
@@ -38,6 +40,7 @@ internal sealed class SelectionGestures(PlaceOnPlane hub, SurfaceEditing surface
         if (count <= 1)
         {
             _twoFingers.Reset();
+            _blueprint.Reset();
             if (hub.heightChangeMode)
             {
                 hub.heightChangeMode = false;
@@ -78,11 +81,18 @@ internal sealed class SelectionGestures(PlaceOnPlane hub, SurfaceEditing surface
             OneFingerDrag(touch);
             RecordMoveAtEnd(touch);
         }
-        else if (count == 2 && Node.Exists(hub.activeObject) && PlaceOnPlane.IsItemOrFlag(hub.activeObject))
+        else if (count == 2 && Node.Exists(hub.activeObject) && hub.IsMovable(hub.activeObject))
         {
             _emptyTap = null;
             CapturePoses();
-            _twoFingers.Step(hub.activeObject, input.GetTouch(0), input.GetTouch(1));
+            if (hub.activeObject.Tag == PlaceOnPlane.BlueprintTag)
+            {
+                _blueprint.Step(hub.activeObject, input.GetTouch(0), input.GetTouch(1));
+            }
+            else
+            {
+                _twoFingers.Step(hub.activeObject, input.GetTouch(0), input.GetTouch(1));
+            }
         }
         else
         {
@@ -127,11 +137,15 @@ internal sealed class SelectionGestures(PlaceOnPlane hub, SurfaceEditing surface
         return true;
     }
 
-    /// <summary>The last item or flag hit along the ray through a screen point, and the last surface.</summary>
+    /// <summary>
+    /// The last item or flag hit along the ray through a screen point, and the last surface. An unlocked blueprint
+    /// counts as the item only when nothing else is hit: what stands or lies on it is picked first.
+    /// </summary>
     private (Node? Item, Node? Surface) Picked(Camera camera, Vector2 at)
     {
         Node? item = null;
         Node? surface = null;
+        Node? blueprint = null;
         foreach (var hit in World.Physics.RaycastAll(camera.ScreenPointToRay(at)))
         {
             // The collider sits on the root of what can be selected, so its node's tag classifies the hit.
@@ -144,8 +158,12 @@ internal sealed class SelectionGestures(PlaceOnPlane hub, SurfaceEditing surface
             {
                 surface = hit.Node;
             }
+            else if (tag == PlaceOnPlane.BlueprintTag && !hub.BlueprintsLocked)
+            {
+                blueprint = hit.Node;
+            }
         }
-        return (item, surface);
+        return (item ?? (surface is null ? blueprint : null), surface);
     }
 
     /// <summary>Whether this frame ends a tap that began on empty ground and never became a drag.</summary>
@@ -186,7 +204,7 @@ internal sealed class SelectionGestures(PlaceOnPlane hub, SurfaceEditing surface
             {
                 var camera = hub.ARCamera;
                 var active = hub.activeObject;
-                if (camera is null || !Component.Exists(camera) || !Node.Exists(active) || !PlaceOnPlane.IsItemOrFlag(active))
+                if (camera is null || !Component.Exists(camera) || !Node.Exists(active) || !hub.IsMovable(active))
                 {
                     return;
                 }
@@ -266,7 +284,7 @@ internal sealed class SelectionGestures(PlaceOnPlane hub, SurfaceEditing surface
     /// <summary>Once per contact, the poses of what the gestures may move: the selection, or all that the select-all group carries.</summary>
     private void CapturePoses()
     {
-        if (_poses is not null || !Node.Exists(hub.activeObject) || !PlaceOnPlane.IsItemOrFlag(hub.activeObject))
+        if (_poses is not null || !Node.Exists(hub.activeObject) || !hub.IsMovable(hub.activeObject))
         {
             return;
         }

@@ -1,0 +1,4 @@
+namespace Vidivore.Platform;
+
+/// <summary>One entry of a folder listing.</summary>
+public sealed record FolderEntry(string Name, string Path, bool IsFolder);
