@@ -7,8 +7,8 @@ using Vidivore.Desktop.Scripting;
 using Vidivore.Platform;
 using Vidivore.Platform.Gallery;
 using Vidivore.Platform.Imaging;
-using Vidivore.Platform.Picker;
 using Vidivore.Platform.ObjModels;
+using Vidivore.Platform.Picker;
 using Vidivore.Records;
 
 namespace Vidivore.Fuzz;

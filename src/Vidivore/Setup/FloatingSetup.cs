@@ -392,14 +392,14 @@ public static class FloatingSetup
         }
     }
 
-    /// <summary>The spawn row's button that opens the OBJ import's parameters panel.</summary>
+    /// <summary>The spawn row's button that starts the OBJ import: the file picker, then the parameters panel.</summary>
     private static void ObjImportButton(World world, Node row, Vector2 centre, Vector2 size)
     {
         var node = Widgets.Box(world, ObjImportButtonName, row, Vector2.Zero, centre, size);
         var plate = Widgets.Plate(node, size, size.Y / 2f, Color.White);
         var button = Widgets.Button(plate, Color.White, new Color(0.92f, 0.94f, 0.96f), new Color(0.8f, 0.83f, 0.86f));
         Widgets.Text(world, "Text", node, Texts.ObjImportButton, 24f, Palette.TextPrimary, Alignment.MiddleCenter, bold: true);
-        button.OnClick.AddListener(() => world.FindFirst<ObjModelImport>(includeInactive: true)?.ShowImportDialog());
+        button.OnClick.AddListener(() => world.FindFirst<ObjModelImport>(includeInactive: true)?.ChooseFile());
     }
 
     /// <summary>Shows the cursor's reticle and spawns <paramref name="name"/> on it, as an import does; a group gets the demo outline.</summary>

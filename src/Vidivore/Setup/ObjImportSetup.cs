@@ -2,13 +2,15 @@ using System.Numerics;
 using Vidivore.Engine;
 using Vidivore.Exchange.Obj;
 using Vidivore.Scene.Floating;
+using Vidivore.Shell.Blueprints;
 
 namespace Vidivore.Setup;
 
 /// <summary>
 /// The OBJ model import: the importer on the UI root, handed the floating cursor, and its parameters panel in
 /// the middle of the screen (the file's path while no file picker chooses it, the unit selectors mm, cm, m and
-/// km, the three turning angles, the import and cancel buttons). The spawn row's "Модель OBJ" button opens it.
+/// km, the three turning angles, the import and cancel buttons). The spawn row's "Модель OBJ" button opens the
+/// in-app file picker for the ".obj" file, then the panel. Runs after the blueprints' set-up, which builds the picker.
 /// </summary>
 public static class ObjImportSetup
 {
@@ -39,6 +41,8 @@ public static class ObjImportSetup
         importer.BusyMessage = Texts.ObjImportBusy;
         importer.MissingMessage = Texts.ObjImportMissing;
         importer.ImportParameters = BuildPanel(world, parts.UiRoot, importer);
+        importer.Picker = world.FindFirst<FilePickerPanel>(includeInactive: true);
+        importer.PickerTitle = Texts.ObjImportPickerTitle;
         return importer;
     }
 

@@ -75,7 +75,6 @@ public static class SceneSetup
         MeasureSetup.Build(parts);
         FloatingSetup.Build(parts);
         TopViewSetup.Build(parts);
-        ObjImportSetup.Build(parts);
         ZoneWarningSetup.Build(parts);
         EditPanelSetup.Build(parts);
         SurfaceMaterialSetup.Build(parts);
@@ -85,6 +84,7 @@ public static class SceneSetup
         GeoSetup.Build(parts);
         PhotoSetup.Build(parts);
         BlueprintSetup.Build(parts);
+        ObjImportSetup.Build(parts);
         // Whatever the builders added to the UI root, every panel now sits on its layer.
         layers.ArrangeLayers();
         world.Log.Info("Scene set up");

@@ -134,6 +134,7 @@ public static class Texts
     // Importing an OBJ model: the parameters panel and its messages.
     public const string ObjImportButton = "Модель OBJ";
     public const string ObjImportTitle = "Импорт модели OBJ";
+    public const string ObjImportPickerTitle = "Выберите модель OBJ";
     public const string ObjImportPathLabel = "Файл .obj";
     public const string ObjImportPathPlaceholder = "Путь к файлу, например /home/user/model.obj";
     public const string ObjImportUnitLabel = "Единицы";

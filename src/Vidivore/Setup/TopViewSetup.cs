@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vidivore.Engine;
+using Vidivore.Geo;
 using Vidivore.Geo.TopView;
 using Vidivore.Scene.Floating;
 using Vidivore.Shell;
@@ -51,9 +52,14 @@ public static class TopViewSetup
 
         var map = cursor.Map;
         var camera = BuildCamera(world, layer);
+        // The map renderer's tiles are drawn for the cameras that see its node's layer: the top view's only.
         var groundNode = world.CreateNode(GroundName, map);
-        var ground = groundNode.Add<TopViewGround>();
-        ground.QuadLayer = layer;
+        groundNode.Layer = layer;
+        var ground = groundNode.Add<MapRenderer>();
+        ground.TilesNode = world.CreateNode("Tiles", groundNode);
+        ground.TilesNode.Layer = layer;
+        ground.ViewCamera = camera.Get<Camera>();
+        ground.ARManager = hub;
         ground.TroubleMessage = Texts.TilesUnavailable;
 
         var drag = map.Add<MoveObjectsOnMap>();

@@ -46,10 +46,12 @@ public sealed class ObjModelImportTests : IDisposable
         var source = ObjSamples.WritePlayhouse(Path.Combine(_temp.FullName, "models"));
         File.WriteAllText(Path.Combine(_temp.FullName, "models", "notes.txt"), "not part of the model");
         _f.Tap(_f.Named(FloatingSetup.ObjImportButtonName));
-        Assert.True(_import.ImportParameters!.ActiveSelf, "the spawn row's button did not open the panel");
+        Assert.True(_import.Picker!.IsOpen, "the spawn row's button did not open the file picker");
+        _import.Picker.Choose(source);
+        Assert.True(_import.ImportParameters!.ActiveSelf, "the chosen file did not open the panel");
+        Assert.Equal(source, _panel.PathField!.Text);
         Assert.Equal(MetricUnits.m, _panel.units);
 
-        _panel.PathField!.Text = source;
         _panel.ChangeSelection(2);
         _panel.InputFields[1].Text = "90";
         _panel.GetInputFields();

@@ -4,6 +4,7 @@ using Vidivore.Engine;
 using Vidivore.Platform;
 using Vidivore.Scene.Floating;
 using Vidivore.Shell;
+using Vidivore.Shell.Blueprints;
 
 namespace Vidivore.Exchange.Obj;
 
@@ -34,6 +35,15 @@ public sealed class ObjModelImport : Component
     public Color OutlineColor = new(1f, 0.85f, 0.1f);
     public ARCursorFloating? Cursor;
 
+    /// <summary>The in-app file picker the ".obj" file is chosen with; scene-set (without one the panel's path field is the way).</summary>
+    public FilePickerPanel? Picker;
+
+    /// <summary>The picker's title; scene-set.</summary>
+    public string PickerTitle = "";
+
+    /// <summary>What the picker offers.</summary>
+    public static readonly string[] ModelExtensions = [".obj"];
+
     /// <summary>The texts of the outcomes (scene-set): the loading toast, the failures by kind, the busy one and the missing files ({0}).</summary>
     public string LoadingMessage = "";
     public string NoFileMessage = "";
@@ -51,6 +61,26 @@ public sealed class ObjModelImport : Component
 
     /// <summary>Whether an import is under way.</summary>
     public bool IsImporting => _import is { IsRunning: true };
+
+    /// <summary>
+    /// Lets the user choose the ".obj" file with the in-app picker, then shows the parameters panel for it; bound
+    /// to the spawn row's import button. Without a picker the panel opens at once and takes a typed path.
+    /// </summary>
+    public void ChooseFile()
+    {
+        if (!Exists(Picker))
+        {
+            ShowImportDialog();
+            return;
+        }
+        Picker.Open(PickerTitle, ModelExtensions, chosen =>
+        {
+            if (chosen is not null)
+            {
+                ImportObjects(chosen);
+            }
+        });
+    }
 
     /// <summary>Takes a chosen file: an ".obj" path (in any letter case) is kept and the parameters panel opens.</summary>
     public void ImportObjects(string path, bool calledFromLocal = false)
@@ -77,7 +107,7 @@ public sealed class ObjModelImport : Component
         if (ImportParameters.Get<ImportParametersUI>() is { } panel)
         {
             panel.ChangeSelection(3);
-            if (panel.PathField is { } field && field.Text.Length == 0 && objFilePath.Length > 0)
+            if (panel.PathField is { } field && objFilePath.Length > 0)
             {
                 field.Text = objFilePath;
             }

@@ -18,9 +18,6 @@ namespace Vidivore.Geo.TopView;
 /// </summary>
 public sealed class UpViewController : Component, ITopView
 {
-    /// <summary>The map's zoom level when it is centred on the first fix.</summary>
-    public const double StartZoom = 20;
-
     /// <summary>The name of the reference node under the map node.</summary>
     public const string StartPointName = "startPoint";
 
@@ -62,8 +59,8 @@ public sealed class UpViewController : Component, ITopView
 
     public float DefaultLongitude;
 
-    /// <summary>The map's ground (its tiles); scene-set.</summary>
-    public TopViewGround? Ground;
+    /// <summary>The map renderer that draws the map's tiles on the ground; scene-set.</summary>
+    public MapRenderer? Ground;
 
     /// <summary>The top view's own bar of buttons, shown while the top view is; scene-set.</summary>
     public Node? TopBar;
@@ -149,7 +146,10 @@ public sealed class UpViewController : Component, ITopView
         ShowImageryButtons();
         Show(CalibrateButton, state);
         Show(TopBar, state);
-        Ground?.SetDrawing(state);
+        if (Ground is not null)
+        {
+            Ground.DrawingEnabled = state;
+        }
         if (!changed)
         {
             return;
@@ -266,8 +266,13 @@ public sealed class UpViewController : Component, ITopView
         {
             startPoint.SetParent(Map, keepWorldPose: true);
         }
-        var centre = Node.Exists(Map) ? Map.InverseTransformPoint(startPoint.Position) : startPoint.Position;
-        Ground?.SetCenterAndZoom(latitude, longitude, StartZoom, centre with { Y = 0f });
+        if (Ground is not null && Node.Exists(Ground.Node.Parent))
+        {
+            // The map is drawn one scene metre to the metre, so the objects on it stand where the imagery shows them.
+            var centre = Ground.Node.Parent.InverseTransformPoint(startPoint.Position);
+            Ground.CenterLocal = centre with { Y = 0f };
+            Ground.SetCenterAndZoom(latitude, longitude, MapZoom.TrueLevel(latitude));
+        }
         StartTask(SetStartAzimuth());
     }
 
