@@ -97,6 +97,8 @@ public static class Program
 
         Console.Error.WriteLine($"Font: {host.Fonts.Path ?? "built-in"}; data folder: {dataDirectory}; backend: {backend.BaseAddress?.ToString() ?? "none"}");
         var exitCode = host.Run(script);
+        // A clean exit: the autosave goes when the design was saved, else it is brought up to date for the next start.
+        world.FindFirst<Vidivore.Projects.ProjectAutosave>(includeInactive: true)?.OnCleanExit();
 #pragma warning disable RS0030 // the window is closed: blocking holds up no frame
         backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
 #pragma warning restore RS0030

@@ -21,6 +21,9 @@ public sealed class PlaygroundInfo : Component
     public List<Vector3> Positions = [];
     public List<float> Angles = [];
     public List<List<Vector3>> PolesPosition = [];
+
+    /// <summary>Entry k: the covering of pole set k (its catalogue item id; 0 for the first covering).</summary>
+    public List<int> PolesCovering = [];
     public List<Vector3> FlagsPosition = [];
     public List<Vector3> BlueprintsPositions = [];
     public List<float> BlueprintsRotations = [];

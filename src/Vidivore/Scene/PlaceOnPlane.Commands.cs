@@ -65,7 +65,14 @@ public sealed partial class PlaceOnPlane
     public IEnumerator<Wait?> DownloadAndCache(string url, uint version, uint CRC, SAFInformation info) =>
         _download.Run(url, version, CRC, info);
 
-    /// <summary>Rebuilds a project in the scene; called by the project library, the server projects and map placement.</summary>
+    /// <summary>Name of the node everything of a restored project hangs under.</summary>
+    public const string SavedPlaygroundName = SavedPlaygroundRestore.OriginName;
+
+    /// <summary>
+    /// Rebuilds a project in the scene; called by the project library, the nearby search, the server projects and
+    /// map placement. Switches to place mode (the place-mode panel outside the map view) and starts
+    /// <see cref="DownloadAndCacheSaved"/>, kept in <see cref="dnc"/>, so cancelling the placement stops it.
+    /// </summary>
     public void SetSavedPlaygroundToPlace(
         string[] url,
         uint[] version,
@@ -84,11 +91,66 @@ public sealed partial class PlaceOnPlane
         double lon,
         bool showGeoMessage,
         bool lastAutoLoaded,
-        bool autoPlaceSingleObject)
-    {
-        // Filled in when the project restore lands; until then the user hears that it is coming.
-        ShowComingSoon("project restore");
-    }
+        bool autoPlaceSingleObject,
+        IReadOnlyList<int>? polesCoverings = null) =>
+        _restore.Begin(new RestoreRequest(url, version, CRC, info, objCoords, angles, polesCoords, flagCoords,
+            blueprintsPositions, blueprintsRotations, blueprintsScales, blueprintsPaths, geoposition, lat, lon,
+            showGeoMessage, lastAutoLoaded, autoPlaceSingleObject) { Coverings = polesCoverings ?? [] });
+
+    /// <summary>
+    /// The restore of one project, started by <see cref="SetSavedPlaygroundToPlace"/>. Under a new node "Saved
+    /// Playground" (at the scene origin, turned like the map) it fetches every item's bundle through the bundle
+    /// cache, clearing outdated cached versions named in the cache record file, with one progress bar for the
+    /// whole project on <see cref="StatusBar"/>, and puts each item at its stored place; then the poles (hidden),
+    /// their surfaces, the flags and the blueprints. A failed bundle leaves its item out on a red bar. At the end
+    /// the design lands at its geoposition when that lies near, else it rides on the cursor to be put down like
+    /// one item (with <see cref="TooFarMessage"/> when its place was too far). Stopping the task removes the half
+    /// design.
+    /// </summary>
+    public IEnumerator<Wait?> DownloadAndCacheSaved(
+        string[] url,
+        uint[] version,
+        uint[] CRC,
+        SAFInformation[] info,
+        Vector3[] objCoords,
+        float[] angles,
+        List<List<Vector3>> polesCoords,
+        List<Vector3> flagCoords,
+        List<Vector3> blueprintsPositions,
+        List<float> blueprintsRotations,
+        List<Vector3> blueprintsScales,
+        List<string> blueprintsPaths,
+        bool geoposition,
+        double lat,
+        double lon,
+        bool showGeoMessage,
+        bool lastAutoLoaded,
+        bool autoPlaceSingleObject,
+        IReadOnlyList<int>? polesCoverings = null) =>
+        _restore.Run(new RestoreRequest(url, version, CRC, info, objCoords, angles, polesCoords, flagCoords,
+            blueprintsPositions, blueprintsRotations, blueprintsScales, blueprintsPaths, geoposition, lat, lon,
+            showGeoMessage, lastAutoLoaded, autoPlaceSingleObject) { Coverings = polesCoverings ?? [] });
+
+    /// <summary>
+    /// Rebuilds a design where it was in the scene: the pivot's origin at the scene origin, turned like the map, at
+    /// the active model scale, without the cursor. The recovery of an autosaved design calls it.
+    /// </summary>
+    public void SetSavedPlaygroundInPlace(
+        string[] url,
+        uint[] version,
+        uint[] CRC,
+        SAFInformation[] info,
+        Vector3[] objCoords,
+        float[] angles,
+        List<List<Vector3>> polesCoords,
+        List<Vector3> flagCoords,
+        List<Vector3> blueprintsPositions,
+        List<float> blueprintsRotations,
+        List<Vector3> blueprintsScales,
+        List<string> blueprintsPaths,
+        IReadOnlyList<int>? polesCoverings = null) =>
+        _restore.Begin(new RestoreRequest(url, version, CRC, info, objCoords, angles, polesCoords, flagCoords,
+            blueprintsPositions, blueprintsRotations, blueprintsScales, blueprintsPaths, false, 0d, 0d, false, true, false) { InPlace = true, Coverings = polesCoverings ?? [] });
 
     // ---- surfaces ----
 

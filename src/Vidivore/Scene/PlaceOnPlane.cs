@@ -116,11 +116,15 @@ public sealed partial class PlaceOnPlane : Component
     /// <summary>Toast when a dragged pole goes back because the outline would make no surface; scene-set.</summary>
     public string? PoleReturnedMessage;
 
+    /// <summary>Toast of a restore that left out elements lying implausibly far away ({0}: how many); scene-set.</summary>
+    public string? OutOfRangeMessage;
+
     // The per-mode handlers the dispatcher hands each frame to, and the commands they carry out.
     private readonly ItemPlacement _placement;
     private readonly ModelDownload _download;
     private readonly SurfaceMeshes _surfaceMeshes;
     private readonly SurfaceHistory _surfaceHistory;
+    private readonly SavedPlaygroundRestore _restore;
     private readonly SurfaceBuilding _surfaceBuilding;
     private readonly SurfaceEditing _surfaceEditing;
     private readonly FlagPlacement _flags;
@@ -134,6 +138,7 @@ public sealed partial class PlaceOnPlane : Component
         _mapView = new MapViewLink(this);
         _placement = new ItemPlacement(this, _mapView);
         _download = new ModelDownload(this);
+        _restore = new SavedPlaygroundRestore(this, _mapView);
         _surfaceMeshes = new SurfaceMeshes(this);
         _surfaceHistory = new SurfaceHistory(this, _surfaceMeshes);
         _surfaceBuilding = new SurfaceBuilding(this, _surfaceMeshes, _surfaceHistory);
@@ -311,6 +316,9 @@ public sealed partial class PlaceOnPlane : Component
             Notifications.ShowMessage(ComingSoonMessage, Notifications.Short);
         }
     }
+
+    /// <summary>A surface node for a pole set through the shared surface builder, with the covering of <paramref name="carried"/>; null when the outline makes none.</summary>
+    internal Node? BuildSurface(IReadOnlyList<Node> poles, SurfaceInfo? carried) => _surfaceMeshes.Build(poles, carried);
 
     internal static bool IsItemOrFlag(Node node) => node.Tag == ObjectTag || node.Tag == FlagTag;
 

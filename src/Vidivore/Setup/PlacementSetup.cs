@@ -66,6 +66,7 @@ public static class PlacementSetup
             spawner.Version_Android = fallback.Version;
             spawner.CRC_Android = fallback.Crc;
         }
+        ProjectLibrarySetup.SetFallbackModel(parts, fallback);
     }
 
     private static void BuildFloatingCursor(World world, Node root)

@@ -53,7 +53,7 @@ public static class QuestionSetup
         return (questions, confirmation);
     }
 
-    private static Button Answer(World world, Node card, string name, float x, string caption, Color plate, Color ink)
+    internal static Button Answer(World world, Node card, string name, float x, string caption, Color plate, Color ink)
     {
         var node = Widgets.Box(world, name, card, new Vector2(0.5f, 0f), new Vector2(x, 40f + AnswerSize.Y / 2f), AnswerSize);
         var image = Widgets.Plate(node, AnswerSize, AnswerSize.Y / 2f, plate);

@@ -84,6 +84,8 @@ public static class SceneSetup
         GeoSetup.Build(parts);
         PhotoSetup.Build(parts);
         BlueprintSetup.Build(parts);
+        ProjectLibrarySetup.Build(parts);
+        ProjectSaveSetup.Build(parts);
         ObjImportSetup.Build(parts);
         // Whatever the builders added to the UI root, every panel now sits on its layer.
         layers.ArrangeLayers();

@@ -168,6 +168,40 @@ public static class Texts
     public const string QuestionYes = "Да";
     public const string QuestionNo = "Нет";
 
+    // Saving a project.
+    public const string SaveButton = "Сохранить";
+    public const string SaveDialogTitle = "Сохранение проекта";
+    public const string SaveNamePlaceholder = "Название проекта";
+    public const string SaveGeopositionToggle = "Сохранить геопозицию";
+    public const string ForbiddenFileName = "Такое название не подходит: без символов \" * / : < > ? \\ | +, не с точки в начале и не с пробелом в конце";
+    public const string SaveCancel = "Отмена";
+    public const string SaveConfirm = "Сохранить";
+    public const string BeginSaveMessage = "Сохранение проекта…";
+    public const string SuccessfullySavedMessage = "Проект сохранён";
+    public const string SaveFailedMessage = "Не удалось сохранить проект: папка проектов недоступна для записи";
+    public const string SaveWithoutLocationMessage = "Местоположение не определено: проект сохранён без геопозиции";
+    public const string NameClashQuestion = "Проект «{0}» уже есть.\nЗаменить его?";
+
+    // The project library.
+    public const string LibraryButton = "Проекты";
+    public const string LibraryTitle = "Мои проекты";
+    public const string LibraryEmpty = "Сохранённых проектов пока нет";
+    public const string LibraryEmptyDetails = "Расставьте оборудование на площадке\nи нажмите «Сохранить»";
+    public const string GeolocationLabel = "Геопозиция";
+    public const string NoGeolocationLabel = "Без геопозиции";
+    public const string ChangeDateLabel = "Изменён";
+    public const string LoadingNearestLabel = "Загрузка проектов поблизости…";
+    public const string DamagedProject = "Файл проекта повреждён";
+    public const string DamagedProjectMessage = "Файл проекта повреждён, открыть его нельзя";
+    public const string OpenProject = "Открыть";
+    public const string DeleteProjectQuestion = "Удалить проект «{0}»?";
+    public const string DeleteFailedMessage = "Не удалось удалить проект";
+    public const string ProjectLoadFailed = "Не удалось открыть проект: каталог недоступен";
+    public const string MissingItemsMessage = "Объектов проекта больше нет в каталоге: {0}";
+    public const string OutOfRangeMessage = "Объекты проекта слишком далеко и пропущены: {0}";
+    public const string RecoveryQuestion = "Восстановить несохранённый проект?";
+    public const string RecoveryFailedMessage = "Не удалось восстановить проект: каталог недоступен";
+
     // Shopping cart.
     public const string CartTitle = "Корзина";
     public const string CartElementsAddedLabel = "Добавлено объектов";

@@ -1,4 +1,5 @@
 using Vidivore.Engine;
+using Vidivore.Projects;
 
 namespace Vidivore.Shell;
 
@@ -12,11 +13,20 @@ public sealed class BackButtonSimpleMenu : Component
     public bool InMovement;
     public LayerManager? layerManager;
 
-    public override void Start() => layerManager ??= World.FindFirst<LayerManager>(includeInactive: true);
+    private SavedPlaygroundManager? _library;
+    private QuestionPanel? _questions;
+
+    public override void Start()
+    {
+        layerManager ??= World.FindFirst<LayerManager>(includeInactive: true);
+        _library = World.FindFirst<SavedPlaygroundManager>(includeInactive: true);
+        _questions = World.FindFirst<QuestionPanel>(includeInactive: true);
+    }
 
     public override void Update()
     {
-        if (World.Input.GetKeyDown(Key.Back))
+        // A question over the panel (delete this project?) takes the key first.
+        if (World.Input.GetKeyDown(Key.Back) && !QuestionTookKey())
         {
             CloseTab();
         }
@@ -43,11 +53,11 @@ public sealed class BackButtonSimpleMenu : Component
         });
     }
 
-    private static bool LibraryIsLoading()
-    {
-        // Filled in when the project library lands: its list must finish filling before it closes.
-        return false;
-    }
+    private bool QuestionTookKey() =>
+        _questions is not null && Exists(_questions) && (_questions.IsOpen || _questions.AnsweredFrame == World.Clock.FrameCount);
+
+    // The library's list must finish filling before any simple panel closes.
+    private bool LibraryIsLoading() => _library is not null && Exists(_library) && _library.InLoading;
 
     private void RunLater(float seconds, Action action)
     {

@@ -1,5 +1,6 @@
 using Vidivore.Engine;
 using Vidivore.Platform;
+using Vidivore.Projects;
 using Vidivore.Scene;
 using Vidivore.Shop;
 
@@ -81,9 +82,11 @@ public sealed class LayerManager : Component
         ARManager ??= World.FindFirst<PlaceOnPlane>(includeInactive: true);
         arSession ??= PlatformServices.Find(World)?.Get<IArSession>();
         _shopcart ??= World.FindFirst<ShopcartManager>(includeInactive: true);
+        _library ??= World.FindFirst<SavedPlaygroundManager>(includeInactive: true);
     }
 
     private ShopcartManager? _shopcart;
+    private SavedPlaygroundManager? _library;
 
     /// <summary>The catalogue button: slides the catalogue menu in and marks it open.</summary>
     public void OpenCategoryManager()
@@ -297,8 +300,8 @@ public sealed class LayerManager : Component
 
     private void LoadSavedPlaygrounds()
     {
-        // Filled in when the project library lands; until then its button says so.
-        Notifications.ShowComingSoon(World);
+        _library ??= World.FindFirst<SavedPlaygroundManager>(includeInactive: true);
+        _library?.StartListing();
     }
 
     private void LoadShopcartList() => _shopcart?.LoadShopcartList();

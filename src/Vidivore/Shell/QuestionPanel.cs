@@ -17,6 +17,9 @@ public sealed class QuestionPanel : Component
 
     private Action? _onYes;
 
+    /// <summary>The frame the last question was answered in, so a back key that answered it closes nothing else.</summary>
+    public int AnsweredFrame { get; private set; } = -1;
+
     /// <summary>True while a question waits for its answer.</summary>
     public bool IsOpen => Node.Exists(Panel) && Panel.ActiveSelf;
 
@@ -37,6 +40,7 @@ public sealed class QuestionPanel : Component
     {
         var action = _onYes;
         _onYes = null;
+        AnsweredFrame = World.Clock.FrameCount;
         MenuAnimation.SetActive(Panel, false);
         if (yes)
         {

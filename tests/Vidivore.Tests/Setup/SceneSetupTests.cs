@@ -87,6 +87,12 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
         ["LayerManager.paymentFailureScreen"] = "later: the shop view",
         ["LayerManager.DWGProoceedScreen"] = "later: drawing export",
         // The catalogue's search, which no control starts.
+        ["MapController.Map"] = "later: the map view",
+        ["MapController.startPoint"] = "later: the map view makes it at its first fix",
+        ["SavedPlaygroundManager.bundleURL_iOS"] = "not read on this platform",
+        ["SavedPlaygroundManager.directotyPath"] = "set at start from the data folder, which this scene has not",
+        ["SavedPlaygroundManager.Map"] = "later: the map view's node",
+        ["SavedPlaygroundManager.ToDelete"] = "state: the row the delete question is about",
         ["LoadCategories.SearchScrollView"] = "search is not offered",
         ["LoadCategories.SearchContent"] = "search is not offered",
         ["LoadCategories.SearchLaoyut"] = "search is not offered",

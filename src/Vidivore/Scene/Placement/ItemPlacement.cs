@@ -152,6 +152,11 @@ internal sealed class ItemPlacement(PlaceOnPlane hub, MapViewLink mapView) : Pla
 
     private void DiscardPendingModel()
     {
+        if (Node.Exists(hub.obj) && hub.obj.Name == SavedPlaygroundRestore.OriginName)
+        {
+            // A restored design on the cursor: its items, poles and flags leave the registry with it.
+            SavedPlaygroundRestore.Forget(hub, hub.obj);
+        }
         if (Node.Exists(hub.obj))
         {
             World.Destroy(hub.obj);

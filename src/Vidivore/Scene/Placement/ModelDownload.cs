@@ -17,8 +17,6 @@ internal sealed class ModelDownload(PlaceOnPlane hub)
     // The bar is full at 77 % of the download: the rest is the unpacking, which reports no progress.
     private const float FullBarProgress = 0.77f;
 
-    private static readonly Color SelectionOutline = new(1f, 0.85f, 0.1f);
-
     private World World => hub.World;
 
     /// <summary>
@@ -46,7 +44,8 @@ internal sealed class ModelDownload(PlaceOnPlane hub)
         ResetDownloadBar();
 
         var jsonPath = folders.PersistentDataPath + CacheRecordFileName;
-        var archive = ReadCacheRecord(jsonPath);
+        var archive = CacheRecordFile.Read(jsonPath, World.Log);
+        var cleared = new List<string>();
 
         var name = BundleRequest.NameFromUrl(url);
         int i = 0;
@@ -69,6 +68,7 @@ internal sealed class ModelDownload(PlaceOnPlane hub)
                 World.Log.Warning("Unable to clear the caches");
             }
             // The entry that moves into this place is looked at next.
+            cleared.Add(entry.bundleName);
             archive.bundles.RemoveAt(i);
         }
 
@@ -103,24 +103,15 @@ internal sealed class ModelDownload(PlaceOnPlane hub)
             {
                 archive.bundles.Add(new DatabaseStructure.Bundle { bundleName = bundle.Name, version = version });
             }
-            WriteCacheRecord(folders, jsonPath, archive);
+            CacheRecordFile.Write(folders, jsonPath, archive, cleared, World.Log);
 
-            var template = FirstModel(bundle);
+            var template = FirstModel(bundle, World.Log);
             if (template is null)
             {
                 ShowDownloadFailure($"The bundle '{bundle.Name}' holds no model");
                 yield break;
             }
-            var record = template.Get<SAFInformation>() ?? template.Add<SAFInformation>();
-            record.SAF = info.SAF;
-            if (template.Get<OutlineHighlight>() is null)
-            {
-                // Selecting a placed item switches its outline on; bundles do not bring one.
-                var outline = template.Add<OutlineHighlight>();
-                outline.OutlineColor = SelectionOutline;
-                outline.OutlineWidth = 4f;
-                outline.Enabled = false;
-            }
+            ModelTemplate.Prepare(template, info.SAF);
             hub.objectToPlace = template;
             bundle.Release();
         }
@@ -147,39 +138,7 @@ internal sealed class ModelDownload(PlaceOnPlane hub)
         }
     }
 
-    private DatabaseStructure.CachedBundles ReadCacheRecord(string jsonPath)
-    {
-        if (!File.Exists(jsonPath))
-        {
-            return new DatabaseStructure.CachedBundles();
-        }
-        try
-        {
-            return RecordJson.Parse<DatabaseStructure.CachedBundles>(File.ReadAllText(jsonPath));
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // Whatever fails (the file, its text), an unreadable record only costs the clearing of old versions;
-            // the next success rewrites it.
-            World.Log.Warning($"The cache record file cannot be read, starting with an empty one: {e.Message}");
-            return new DatabaseStructure.CachedBundles();
-        }
-    }
-
-    private void WriteCacheRecord(IAppFolders folders, string jsonPath, DatabaseStructure.CachedBundles archive)
-    {
-        try
-        {
-            folders.WriteWhole(jsonPath, RecordJson.WriteUtf8(archive));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The model is loaded all the same; only the record of its version is missing.
-            World.Log.Error($"Unable to write the cache record file: {e.Message}");
-        }
-    }
-
-    private Node? FirstModel(ILoadedBundle bundle)
+    internal static Node? FirstModel(ILoadedBundle bundle, EngineLog log)
     {
         try
         {
@@ -187,7 +146,7 @@ internal sealed class ModelDownload(PlaceOnPlane hub)
         }
         catch (InvalidDataException e)
         {
-            World.Log.Error($"The bundle '{bundle.Name}' is unreadable: {e.Message}");
+            log.Error($"The bundle '{bundle.Name}' is unreadable: {e.Message}");
             return null;
         }
     }
