@@ -7,6 +7,7 @@ using Vidivore.Desktop.Scripting;
 using Vidivore.Platform;
 using Vidivore.Platform.Gallery;
 using Vidivore.Platform.Imaging;
+using Vidivore.Platform.ObjModels;
 using Vidivore.Platform.Picker;
 using Vidivore.Records;
 using SettingsFile = Vidivore.Shell.SettingsFile;
@@ -26,6 +27,7 @@ public static class Targets
         ["blueprint-picture"] = BlueprintPicture,
         ["user-dirs"] = UserDirs,
         ["settings-file"] = SettingsFileTarget,
+        ["obj-model"] = ObjModel,
     };
 
     // Small limits, so a mutated header that asks for a huge picture is refused rather than decoded.
@@ -124,6 +126,44 @@ public static class Targets
         if (answer is not IStatusCodeHttpResult { StatusCode: 400 or 413 or 501 })
         {
             throw new FuzzFinding($"the plan upload answered {answer.GetType().Name} {(answer as IStatusCodeHttpResult)?.StatusCode}");
+        }
+    }
+
+    /// <summary>
+    /// An imported OBJ model: the text read as an OBJ file and as an MTL file (a line "#mtl" splits the two), the
+    /// meshes built from it. Only <see cref="ObjReadException"/> may refuse it; what is read builds meshes whose
+    /// every index names a vertex and whose every position is finite.
+    /// </summary>
+    public static void ObjModel(ReadOnlySpan<byte> data)
+    {
+        var text = Encoding.UTF8.GetString(data);
+        var split = text.IndexOf("\n#mtl\n", StringComparison.Ordinal);
+        var (obj, mtl) = split < 0 ? (text, text) : (text[..split], text[(split + 6)..]);
+        var budget = new ObjBudget { MaxVertices = 20_000, MaxTriangles = 20_000, MaxLineChars = 4096 };
+        Dictionary<string, MtlMaterial> materials;
+        ObjData model;
+        try
+        {
+            materials = MtlReader.Read(new StringReader(mtl), budget);
+            model = ObjReader.Read(new StringReader(obj), budget);
+        }
+        catch (ObjReadException)
+        {
+            return;
+        }
+
+        var node = ObjModelBuilder.Build("fuzz", model, materials, new Dictionary<string, Vidivore.Engine.Texture>());
+        foreach (var child in node.Children)
+        {
+            var mesh = child.Get<Vidivore.Engine.MeshRenderer>()?.Mesh ?? throw new FuzzFinding($"the part {child.Name} has no mesh");
+            if (mesh.Indices.Length % 3 != 0 || mesh.Indices.Any(i => i < 0 || i >= mesh.Vertices.Length))
+            {
+                throw new FuzzFinding($"the part {child.Name} has an index outside its {mesh.Vertices.Length} vertices");
+            }
+            if (mesh.Vertices.Any(v => !float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z)))
+            {
+                throw new FuzzFinding($"the part {child.Name} has a position that is not finite");
+            }
         }
     }
 

@@ -6,6 +6,7 @@ using Vidivore.Platform.Files;
 using Vidivore.Platform.Gallery;
 using Vidivore.Platform.Http;
 using Vidivore.Platform.Imaging;
+using Vidivore.Platform.ObjModels;
 using Vidivore.Platform.Picker;
 using Vidivore.Setup;
 
@@ -38,6 +39,7 @@ public static class AppScene
         services.Register<IWebRequests>(web);
         var decoder = new StbImageDecoder();
         services.Register<IImageDecoder>(decoder);
+        services.Register<IObjLoader>(new ObjFileLoader(decoder));
         services.Register(components);
         services.Register<IBundleCache>(new BundleCache(web, DataFolders.BundleCache(), components));
         var folders = new AppFolders(dataDirectory ?? DataFolders.Data(null), Path.Combine(AppContext.BaseDirectory, "Assets"));

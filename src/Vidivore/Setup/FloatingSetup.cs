@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vidivore.Engine;
+using Vidivore.Exchange.Obj;
 using Vidivore.Scene.Floating;
 using Vidivore.Scene.Outlines;
 
@@ -20,6 +21,7 @@ public static class FloatingSetup
     public const string HeadingName = "Heading";
     public const string DialName = "Heading Dial";
     public const string TopViewButtonName = "Top View Button";
+    public const string ObjImportButtonName = "Obj Import Button";
     public const string CanvasNodeName = "Object Canvas";
 
     /// <summary>The spawn buttons: the name the cursor spawns with and the caption.</summary>
@@ -356,21 +358,25 @@ public static class FloatingSetup
     /// </summary>
     private static void BuildSpawnRow(World world, Node screen, ARCursorFloating cursor, ControlButtons buttons)
     {
-        const float pill = 150f;
-        const float gap = 12f;
+        // Narrow enough that five fit between the app's name and the cart on a 5:4 window.
+        const float pill = 136f;
+        const float gap = 10f;
         const float captionHeight = 34f;
-        int count = SpawnButtons.Length + 1;
+        // The spawn buttons, the OBJ model import and the top view.
+        int count = SpawnButtons.Length + 2;
         var size = new Vector2(count * pill + (count - 1) * gap + 24f, captionHeight + PillSize.Y + 18f);
         // Right of the app's name, left of the cart button (60 px from the right edge, 110 px wide).
         var row = Widgets.Rect(world, SpawnRowName, screen, Vector2.One, Vector2.One, new Vector2(-200f - size.X, -40f - size.Y), new Vector2(-200f, -40f));
         Widgets.Plate(row, size, 28f, Palette.Glass);
         Widgets.Text(world, "Caption", row, Texts.FloatingSpawnLabel, 22f, Palette.GlassTextSoft, Alignment.MiddleCenter, bold: true, top: 4f, bottom: size.Y - captionHeight);
         var pillSize = new Vector2(pill, PillSize.Y);
-        for (int i = 0; i < count; i++)
+        // The OBJ model import takes the first place, so the spawn buttons and the top view keep theirs at the right.
+        ObjImportButton(world, row, new Vector2(12f + pill / 2f, 8f + PillSize.Y / 2f), pillSize);
+        for (int i = 0; i < count - 1; i++)
         {
             bool topView = i == SpawnButtons.Length;
             var name = topView ? TopViewButtonName : $"Spawn {SpawnButtons[i].Name}";
-            var node = Widgets.Box(world, name, row, new Vector2(0f, 0f), new Vector2(12f + pill / 2f + i * (pill + gap), 8f + PillSize.Y / 2f), pillSize);
+            var node = Widgets.Box(world, name, row, new Vector2(0f, 0f), new Vector2(12f + pill / 2f + (i + 1) * (pill + gap), 8f + PillSize.Y / 2f), pillSize);
             var plate = Widgets.Plate(node, pillSize, PillSize.Y / 2f, topView ? Palette.AccentSoft : Color.White);
             var button = Widgets.Button(plate, topView ? Palette.AccentSoft : Color.White, new Color(0.92f, 0.94f, 0.96f), new Color(0.8f, 0.83f, 0.86f));
             Widgets.Text(world, "Text", node, topView ? Texts.FloatingTopView : SpawnButtons[i].Caption, 24f, Palette.TextPrimary, Alignment.MiddleCenter, bold: true);
@@ -384,6 +390,16 @@ public static class FloatingSetup
                 button.OnClick.AddListener(cursor, c => Spawn(world, c, spawnName));
             }
         }
+    }
+
+    /// <summary>The spawn row's button that starts the OBJ import: the file picker, then the parameters panel.</summary>
+    private static void ObjImportButton(World world, Node row, Vector2 centre, Vector2 size)
+    {
+        var node = Widgets.Box(world, ObjImportButtonName, row, Vector2.Zero, centre, size);
+        var plate = Widgets.Plate(node, size, size.Y / 2f, Color.White);
+        var button = Widgets.Button(plate, Color.White, new Color(0.92f, 0.94f, 0.96f), new Color(0.8f, 0.83f, 0.86f));
+        Widgets.Text(world, "Text", node, Texts.ObjImportButton, 24f, Palette.TextPrimary, Alignment.MiddleCenter, bold: true);
+        button.OnClick.AddListener(() => world.FindFirst<ObjModelImport>(includeInactive: true)?.ChooseFile());
     }
 
     /// <summary>Shows the cursor's reticle and spawns <paramref name="name"/> on it, as an import does; a group gets the demo outline.</summary>

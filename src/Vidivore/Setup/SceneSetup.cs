@@ -74,6 +74,7 @@ public static class SceneSetup
         PlacementSetup.Build(parts);
         MeasureSetup.Build(parts);
         FloatingSetup.Build(parts);
+        TopViewSetup.Build(parts);
         ZoneWarningSetup.Build(parts);
         EditPanelSetup.Build(parts);
         SurfaceMaterialSetup.Build(parts);
@@ -87,6 +88,7 @@ public static class SceneSetup
         ProjectSaveSetup.Build(parts);
         SettingsSetup.Build(parts);
         UpdateScreenSetup.Build(parts);
+        ObjImportSetup.Build(parts);
         // Whatever the builders added to the UI root, every panel now sits on its layer.
         layers.ArrangeLayers();
         world.Log.Info("Scene set up");

@@ -123,6 +123,42 @@ public static class Texts
     /// <summary>The toast after the outline edit; {0} is the area.</summary>
     public const string FloatingAreaMessage = "Площадь контура: {0} м²";
 
+    // The top view: its bar and its calibration hint.
+    public const string TopViewTitle = "Вид сверху";
+    public const string TopViewAerial = "Спутник";
+    public const string TopViewScheme = "Схема";
+    public const string TopViewCalibrate = "Калибровка";
+    public const string TopViewLeave = "Камера";
+    public const string TopViewCalibrationHint = "Перетащите карту пальцем; вторым пальцем (Ctrl) её можно повернуть";
+
+    // Importing an OBJ model: the parameters panel and its messages.
+    public const string ObjImportButton = "Модель OBJ";
+    public const string ObjImportTitle = "Импорт модели OBJ";
+    public const string ObjImportPickerTitle = "Выберите модель OBJ";
+    public const string ObjImportPathLabel = "Файл .obj";
+    public const string ObjImportPathPlaceholder = "Путь к файлу, например /home/user/model.obj";
+    public const string ObjImportUnitLabel = "Единицы";
+    public const string ObjImportUnitMm = "мм";
+    public const string ObjImportUnitCm = "см";
+    public const string ObjImportUnitM = "м";
+    public const string ObjImportUnitKm = "км";
+    public const string ObjImportRotationLabel = "Поворот, °";
+    public const string ObjImportAxisX = "X";
+    public const string ObjImportAxisY = "Y";
+    public const string ObjImportAxisZ = "Z";
+    public const string ObjImportAccept = "Импортировать";
+    public const string ObjImportCancel = "Отмена";
+    public const string ObjImportLoading = "Загрузка модели OBJ…";
+    public const string ObjImportNoFile = "Файл модели не найден: укажите путь к файлу .obj";
+    public const string ObjImportUnreadable = "Не удалось прочитать файл модели";
+    public const string ObjImportMalformed = "Файл модели повреждён или имеет неверный формат; модель не импортирована";
+    public const string ObjImportTooLarge = "Модель слишком большая для импорта";
+    public const string ObjImportEmpty = "В файле модели нет ни одной грани";
+    public const string ObjImportBusy = "Модель ещё загружается";
+
+    /// <summary>A model loaded without some of its materials or pictures; {0} lists the files.</summary>
+    public const string ObjImportMissing = "Модель загружена без файлов: {0}";
+
     // Safety zones: the main screen's badge while a zone is violated says what the cart says.
     public const string ZoneWarningBadge = CartIntersectionWarning;
 

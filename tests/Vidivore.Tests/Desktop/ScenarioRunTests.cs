@@ -13,7 +13,7 @@ public sealed partial class ScenarioRunTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(300);
 
-    public static TheoryData<string> Walks => new() { "site.txt", "placement.txt", "zones.txt", "newcomer.txt", "map.txt", "photos.txt", "projects.txt", "recovery.txt", "settings.txt" };
+    public static TheoryData<string> Walks => new() { "site.txt", "placement.txt", "zones.txt", "newcomer.txt", "map.txt", "photos.txt", "projects.txt", "recovery.txt", "settings.txt", "topview.txt" };
 
     [SkippableTheory]
     [MemberData(nameof(Walks))]
@@ -27,15 +27,11 @@ public sealed partial class ScenarioRunTests
         var folder = Directory.CreateTempSubdirectory("vidivore-walk-");
         try
         {
-            // A walk takes its files (the photos walk's plan picture) from scenarios/assets of the folder it runs in.
-            var assets = Path.Combine(Path.GetDirectoryName(scenario!)!, "assets");
-            if (Directory.Exists(assets))
+            // A walk takes its files (the photos walk's plan picture, the top-view walk's model) from scenarios/assets
+            // and scenarios/data of the folder it runs in.
+            foreach (var kind in new[] { "assets", "data" })
             {
-                var copy = Directory.CreateDirectory(Path.Combine(folder.FullName, "scenarios", "assets")).FullName;
-                foreach (var file in Directory.GetFiles(assets))
-                {
-                    File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
-                }
+                CopyFolder(Path.Combine(Path.GetDirectoryName(scenario!)!, kind), Path.Combine(folder.FullName, "scenarios", kind));
             }
 
             var log = await XvfbApp.Run(xvfbRun!, folder.FullName, ["--window", "1280x720", "--script", scenario!], Timeout, "did not finish the walk");
@@ -54,6 +50,20 @@ public sealed partial class ScenarioRunTests
         finally
         {
             folder.Delete(recursive: true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        if (!Directory.Exists(from))
+        {
+            return;
+        }
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
         }
     }
 
