@@ -74,6 +74,7 @@ public static class SceneSetup
         PlacementSetup.Build(parts);
         MeasureSetup.Build(parts);
         FloatingSetup.Build(parts);
+        ExchangeSetup.Build(parts);
         ZoneWarningSetup.Build(parts);
         EditPanelSetup.Build(parts);
         SurfaceMaterialSetup.Build(parts);
