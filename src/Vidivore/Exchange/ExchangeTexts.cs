@@ -18,6 +18,9 @@ public sealed class ExchangeTexts
     /// <summary>The drawing dialog's note: {0} the unit, {1} the axes.</summary>
     public string DrawingNote = "";
     public string AxesGeo = "";
+
+    /// <summary>The open dialog's note: {0} the unit the coordinates are read in.</summary>
+    public string OpenNote = "";
     public string AxesScene = "";
 
     /// <summary>The unit names by <see cref="Records.MetricUnits"/> value.</summary>

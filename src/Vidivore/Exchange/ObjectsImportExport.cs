@@ -91,6 +91,9 @@ public sealed class ObjectsImportExport : Component
         SwitchUnits();
     }
 
+    /// <summary>The selected unit's name as the user reads it.</summary>
+    private string UnitName => (int)Units >= 0 && (int)Units < Texts.UnitNames.Length ? Texts.UnitNames[(int)Units] : Units.ToString();
+
     /// <summary>The persistent data folder, or null without one.</summary>
     private string? DataPath => Folders?.PersistentDataPath;
 
@@ -111,8 +114,7 @@ public sealed class ObjectsImportExport : Component
     /// </summary>
     public void ExportDrawing()
     {
-        var unit = (int)Units >= 0 && (int)Units < Texts.UnitNames.Length ? Texts.UnitNames[(int)Units] : Units.ToString();
-        var note = string.Format(CultureInfo.CurrentCulture, Texts.DrawingNote, unit, MapController is { Known: true } ? Texts.AxesGeo : Texts.AxesScene);
+        var note = string.Format(CultureInfo.CurrentCulture, Texts.DrawingNote, UnitName, MapController is { Known: true } ? Texts.AxesGeo : Texts.AxesScene);
         var request = SaveRequest(Texts.DrawingFileName, new FileFilter(Texts.DrawingFilter, [".dxf"]), note);
         ShowDialog(request, path =>
         {
@@ -245,7 +247,9 @@ public sealed class ObjectsImportExport : Component
             Texts.OpenButton,
             folder,
             "",
-            [new FileFilter(Texts.TextFilter, [".txt"]), new FileFilter(Texts.ObjFilter, [".obj"]), new FileFilter(Texts.AllFiles, [])]);
+            [new FileFilter(Texts.TextFilter, [".txt"]), new FileFilter(Texts.ObjFilter, [".obj"]), new FileFilter(Texts.AllFiles, [])],
+            0,
+            string.Format(CultureInfo.CurrentCulture, Texts.OpenNote, UnitName));
         ShowDialog(request, path =>
         {
             World.Log.Info("Selected: " + path);
@@ -527,6 +531,18 @@ public sealed class ObjectsImportExport : Component
             World.Log.Error("No file dialog to show");
             Notify(Texts.ComingSoon);
             return;
+        }
+        if (request.Folder.Length > 0 && !Directory.Exists(request.Folder))
+        {
+            try
+            {
+                // The exports' and the local plans' folders are made the first time a dialog shows them.
+                Directory.CreateDirectory(request.Folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                World.Log.Warning($"The folder '{request.Folder}' could not be made: {e.Message}");
+            }
         }
         isDialogShown = true;
         Dialog.Show(request, path =>
