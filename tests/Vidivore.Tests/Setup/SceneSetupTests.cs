@@ -15,6 +15,11 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
     /// </summary>
     private static readonly Dictionary<string, string> _mayStayUnset = new()
     {
+        // The plan exchange: the folder last saved into, the model import still to come, and the data folder,
+        // which the host registers (this fixture registers none).
+        ["ObjectsImportExport.LastSaveFolder"] = "state: none until the first save",
+        ["ObjectsImportExport.ObjImport"] = "the model import is not there yet",
+        ["ObjectsImportExport.Folders"] = "platform: the fixture has no data folder",
         // Registry state, filled while the user works.
         ["PlaceOnPlane.objectToPlace"] = "state: the loaded model template",
         ["PlaceOnPlane.activeObject"] = "state: the selection",
