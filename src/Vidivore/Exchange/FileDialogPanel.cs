@@ -56,6 +56,15 @@ public sealed class FileDialogPanel : Component, IFileDialog
         }
     }
 
+    /// <summary>The device back key cancels an open dialog.</summary>
+    public override void Update()
+    {
+        if (IsOpen && World.Input.GetKeyDown(Key.Back))
+        {
+            Cancel();
+        }
+    }
+
     public void Show(FileDialogRequest request, Action<string> onConfirm, Action onCancel)
     {
         ArgumentNullException.ThrowIfNull(request);

@@ -72,5 +72,11 @@ public sealed class FileDialogTests : IDisposable
         Assert.False(dialog.Panel.ActiveInHierarchy);
         dialog.Cancel();
         Assert.Equal(0, cancels);
+
+        // The back key cancels an open dialog.
+        dialog.Show(new FileDialogRequest(FileDialogMode.Open, "Выберите файл", "Выбрать", _folder, "", [Scripts]), p => chosen = p, () => cancels++);
+        app.Frame(null, Vidivore.Engine.Key.Back);
+        Assert.Equal(1, cancels);
+        Assert.False(dialog.IsOpen);
     }
 }
