@@ -5,5 +5,15 @@ namespace Vidivore.Bench;
 /// <summary>Runs the benchmarks chosen on the command line (see bench/README.md).</summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static async Task<int> Main(string[] args)
+    {
+        // The backend's load run is no BenchmarkDotNet benchmark: it measures many clients at once (Backend/BackendLoad.cs).
+        if (args is ["load", .. var rest])
+        {
+            return await Backend.BackendLoad.Run(rest);
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.ResponseCompression;
 using Vidivore.Backend.Api;
 using Vidivore.Backend.Catalogue;
 using Vidivore.Backend.Seed;
@@ -40,6 +41,9 @@ public sealed class BackendHost : IAsyncDisposable
     /// <summary>The data folder holding the database and the storage.</summary>
     public string DataDirectory { get; }
 
+    /// <summary>The catalogue database as messages name it: the SQLite file, or the PostgreSQL database and its server.</summary>
+    public string DatabaseName => _store.Name;
+
     /// <summary>The bundle for items whose <c>modelAndroid</c> is empty; its path is relative to <see cref="StorageUrl"/>.</summary>
     public StoredBundle FallbackBundle { get; }
 
@@ -47,7 +51,8 @@ public sealed class BackendHost : IAsyncDisposable
     public string FallbackBundleUrl => StorageUrl + FallbackBundle.Path;
 
     /// <summary>
-    /// Opens (or creates and seeds) the data folder and starts listening. The database is checked before
+    /// Opens (or creates and seeds) the data folder and the catalogue database (the SQLite file in the data folder,
+    /// or the PostgreSQL database of <see cref="BackendOptions.Database"/>) and starts listening. The database is checked before
     /// anything is served: a damaged one is refused, never seeded over. A refusal is not logged here: the caller
     /// reports the exception's one-line message (the standalone program on standard error, the app in its log
     /// and its error panel).
@@ -74,8 +79,22 @@ public sealed class BackendHost : IAsyncDisposable
             throw new ArgumentException(problem, nameof(options));
         }
 
+        if (options.SampleItems is < 1 or > GeneratedItems.Max)
+        {
+            throw new ArgumentException($"The number of sample items must be from 1 to {GeneratedItems.Max}.", nameof(options));
+        }
+
         var dataDirectory = Path.GetFullPath(options.DataDirectory);
-        CreateDataDirectory(dataDirectory);
+        var store = CreateStore(options, dataDirectory);
+        try
+        {
+            CreateDataDirectory(dataDirectory);
+        }
+        catch
+        {
+            store.Close();
+            throw;
+        }
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -92,30 +111,38 @@ public sealed class BackendHost : IAsyncDisposable
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.Critical);
         options.ConfigureLogging?.Invoke(builder.Logging);
         builder.Services.AddProblemDetails();
+        builder.Services.AddResponseCompression(compression =>
+        {
+            // Pictures and bundles are compressed already; the JSON answers shrink to a fraction.
+            compression.MimeTypes = ["application/json", "application/problem+json"];
+            compression.Providers.Add<BrotliCompressionProvider>();
+            compression.Providers.Add<GzipCompressionProvider>();
+        });
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Vidivore.Backend");
-        var store = new CatalogueStore(Path.Combine(dataDirectory, "catalogue.db"));
         StorageFolder storage;
         StoredBundle fallback;
         try
         {
             // The database first: a damaged one is refused before anything is added to the data folder.
-            var empty = store.PrepareAndIsEmpty();
+            var empty = await Task.Run(store.PrepareAndIsEmpty, ct);
             storage = OpenStorage(Path.Combine(dataDirectory, "storage"));
             if (empty)
             {
-                await Task.Run(() => Seed(store, storage, log), ct);
+                await Task.Run(() => Seed(store, storage, log, options.SampleItems), ct);
             }
 
             fallback = store.Bundle(SampleCatalogue.FallbackBundleName)
-                ?? throw CatalogueSchema.Damaged(store.DatabasePath, $"has no fallback bundle '{SampleCatalogue.FallbackBundleName}'");
+                ?? throw store.Damaged($"has no fallback bundle '{SampleCatalogue.FallbackBundleName}'");
 
+            app.UseResponseCompression();
             app.UseExceptionHandler();
             app.UseStatusCodePages();
             CatalogueApi.Map(app, store, options.MinVersion, log);
             StorageApi.Map(app, storage);
             TilesApi.Map(app, new TileStore(Path.Combine(dataDirectory, "tiles"), SitePlan.Default));
+            HealthApi.Map(app, store, storage, fallback, log);
 
             await Listen(app, urls, ct);
         }
@@ -184,19 +211,37 @@ public sealed class BackendHost : IAsyncDisposable
         }
     }
 
-    private static void Seed(CatalogueStore store, StorageFolder storage, ILogger log)
+    private static CatalogueStore CreateStore(BackendOptions options, string dataDirectory)
+    {
+        if (string.IsNullOrWhiteSpace(options.Database))
+        {
+            return new SqliteCatalogueStore(Path.Combine(dataDirectory, "catalogue.db"));
+        }
+
+        try
+        {
+            return new PostgresCatalogueStore(options.Database);
+        }
+        catch (ArgumentException e)
+        {
+            // The text itself is not repeated: it may hold a password.
+            throw new ArgumentException($"The database connection string cannot be read: {e.Message}", nameof(options), e);
+        }
+    }
+
+    private static void Seed(CatalogueStore store, StorageFolder storage, ILogger log, int? sampleItems)
     {
         try
         {
-            CatalogueSeeder.Seed(store, storage, log);
+            CatalogueSeeder.Seed(store, storage, log, sampleItems);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new BackendStartException(storage.Root, $"The sample catalogue cannot be written into '{storage.Root}': {e.Message}", e);
         }
-        catch (Microsoft.Data.Sqlite.SqliteException e)
+        catch (System.Data.Common.DbException e)
         {
-            throw new BackendStartException(store.DatabasePath, $"The sample catalogue cannot be stored in '{store.DatabasePath}': {e.Message}", e);
+            throw new BackendStartException(store.Name, $"The sample catalogue cannot be stored in the catalogue database {store.Name}: {e.Message.ReplaceLineEndings(" ")}", e);
         }
     }
 

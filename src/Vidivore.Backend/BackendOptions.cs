@@ -14,6 +14,20 @@ public sealed class BackendOptions
     /// <summary>The lowest app version still allowed, answered by the version gate: dot-separated whole numbers.</summary>
     public string MinVersion { get; set; } = "1.0.0";
 
+    /// <summary>
+    /// An Npgsql connection string ("Host=...;Database=...;Username=...") to keep the catalogue in PostgreSQL; null
+    /// or empty keeps it in the SQLite file "catalogue.db" in the data folder. Pictures and bundles stay in the
+    /// data folder's "storage" either way, which instances sharing one database share too.
+    /// </summary>
+    public string? Database { get; set; }
+
+    /// <summary>
+    /// How many items to seed an empty database with, spread over the sample's categories and providers and
+    /// sharing its pictures and bundles; null seeds the sample catalogue itself. A database that holds a
+    /// catalogue already is served as it is.
+    /// </summary>
+    public int? SampleItems { get; set; }
+
     /// <summary>Extra logging set-up (the desktop host routes the backend's log into its own).</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 
@@ -57,6 +71,9 @@ public sealed class BackendOptions
 
         return null;
     }
+
+    /// <summary>The environment variable the standalone program reads the PostgreSQL connection string from when no --db is given.</summary>
+    public const string DatabaseVariable = "VIDIVORE_DB";
 
     /// <summary>The data folder used when none is given: the user's data folder + "/Vidivore/backend".</summary>
     public static string DefaultDataDirectory()

@@ -29,6 +29,7 @@ public sealed class DesktopHost : IDisposable
     private readonly WorldDrawList _drawList;
     private readonly SiteScenery _scenery;
     private readonly UiPainter _ui;
+    private readonly MapTilePainter _mapTiles;
     private readonly DesktopFrameCapture _capture = new();
     private readonly MouseFeeder _mouse = new();
     private readonly ScriptFeeder _scriptInput = new();
@@ -75,6 +76,7 @@ public sealed class DesktopHost : IDisposable
         _renderer = new SceneRenderer();
         _resources = new GpuResources();
         _drawList = new WorldDrawList(_resources);
+        _mapTiles = new MapTilePainter(_resources);
         _scenery = new SiteScenery(session.Site, _renderer.WhiteTexture);
         _renderer.FogColor = _scenery.HorizonColor;
         _ui = new UiPainter(_resources, _fonts);
@@ -368,8 +370,13 @@ public sealed class DesktopHost : IDisposable
             Raylib.EndScissorMode();
         }
 
-        var items = _drawList.Gather(_world, camera, withSite ? _scenery.Items : [], _renderer.WhiteTexture);
+        // A camera that sees the map draws its tiles where a camera on the AR view draws the site.
+        var items = _drawList.Gather(_world, camera, withSite ? _scenery.Items : _mapTiles.Items(_world, camera, _renderer.WhiteTexture), _renderer.WhiteTexture);
+        // Distance means nothing to a camera looking straight down from above: no fog there.
+        var fog = _renderer.FogDensity;
+        _renderer.FogDensity = camera.Orthographic ? 0f : fog;
         _renderer.Render(view, Light(), items, drawHeight, target, viewport);
+        _renderer.FogDensity = fog;
         _drawList.ReportVisibility();
     }
 

@@ -14,11 +14,13 @@ internal static class CatalogueApi
     {
         var api = app.MapGroup(BackendPaths.Api);
 
-        api.MapGet(BackendPaths.Categories, () => Json(new DatabaseStructure.Categories { category = store.Categories() }));
+        api.MapGet(BackendPaths.Categories, async (CancellationToken ct) =>
+            Json(new DatabaseStructure.Categories { category = await store.Categories(ct) }));
 
-        api.MapGet(BackendPaths.Providers, () => Json(new DatabaseStructure.ProvidersList { provider = store.Providers() }));
+        api.MapGet(BackendPaths.Providers, async (CancellationToken ct) =>
+            Json(new DatabaseStructure.ProvidersList { provider = await store.Providers(ct) }));
 
-        api.MapGet(BackendPaths.Category + "/{id}/page", (string id, string? page, string? size) =>
+        api.MapGet(BackendPaths.Category + "/{id}/page", async (string id, string? page, string? size, CancellationToken ct) =>
         {
             if (!TryParseId(id, out var categoryId))
             {
@@ -35,12 +37,12 @@ internal static class CatalogueApi
                 return BadRequest("The page must be a whole number from 0 up.");
             }
 
-            if (!store.CategoryExists(categoryId))
+            var (items, known) = await store.CategoryPage(categoryId, pageNumber, pageSize, ct);
+            if (known is not { } count)
             {
                 return NotFound($"There is no category {categoryId}.");
             }
 
-            var count = store.CountInCategory(categoryId);
             var totalPages = (count + pageSize - 1) / pageSize;
             // Page 0 always answers, also for an empty category, so that the app can show an empty tab.
             if (pageNumber > 0 && pageNumber >= totalPages)
@@ -48,23 +50,24 @@ internal static class CatalogueApi
                 return BadRequest($"Category {categoryId} has {totalPages} pages; page {pageNumber} is past the end.");
             }
 
-            return Json(new DatabaseStructure.SmallPage
-            {
-                content = store.CategoryPage(categoryId, pageNumber, pageSize),
-                totalPages = totalPages,
-            });
+            return Json(new DatabaseStructure.SmallPage { content = items, totalPages = totalPages });
         });
 
-        api.MapGet(BackendPaths.AllSaf, () => Json(new DatabaseStructure.Page { saf = store.AllItems() }));
+        // Streamed as the rows are read: the list of a large catalogue is never one string in memory.
+        api.MapGet(BackendPaths.AllSaf, (HttpContext context) =>
+        {
+            context.Response.ContentType = JsonType;
+            return store.WriteAllItems(context.Response.BodyWriter, context.RequestAborted);
+        });
 
-        api.MapGet(BackendPaths.Saf + "/{id}", (string id) =>
+        api.MapGet(BackendPaths.Saf + "/{id}", async (string id, CancellationToken ct) =>
         {
             if (!TryParseId(id, out var itemId))
             {
                 return BadRequest($"The item id '{id}' is not a whole number.");
             }
 
-            return store.Item(itemId) is { } item ? Json(item) : NotFound($"There is no item {itemId}.");
+            return await store.Item(itemId, ct) is { } item ? Json(item) : NotFound($"There is no item {itemId}.");
         });
 
         api.MapGet(BackendPaths.Version, () => Json(new UpdateScreenManager.Version { min_version = minVersion }));
@@ -72,9 +75,11 @@ internal static class CatalogueApi
         api.MapPost(BackendPaths.Plan, (HttpRequest request) => PlanUpload.Receive(request, log)).DisableAntiforgery();
     }
 
+    private const string JsonType = "application/json; charset=utf-8";
+
     private static IResult Json<T>(T record)
         where T : class =>
-        Results.Bytes(RecordJson.WriteUtf8(record), "application/json; charset=utf-8");
+        Results.Bytes(RecordJson.WriteUtf8(record), JsonType);
 
     private static IResult BadRequest(string detail) =>
         Results.Problem(detail: detail, statusCode: StatusCodes.Status400BadRequest, title: "Bad request");

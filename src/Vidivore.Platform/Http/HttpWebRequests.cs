@@ -1,20 +1,29 @@
+using System.Collections.Concurrent;
+using System.Net;
 using System.Net.Http.Headers;
 
 namespace Vidivore.Platform.Http;
 
 /// <summary>
 /// <see cref="IWebRequests"/> over one shared <see cref="HttpClient"/>. Status codes outside 2xx and
-/// connection failures become error texts; nothing throws except cancellation.
+/// connection failures become error texts; nothing throws except cancellation. JSON comes compressed when the
+/// server offers it; a picture fetched before is asked for again with its entity tag, and a 304 answer hands back
+/// the bytes kept from the first time.
 /// </summary>
 public sealed class HttpWebRequests : IWebRequests, IDisposable
 {
     private const int ChunkSize = 81920;
 
+    // Pictures kept with their entity tags; past this many the keeping starts over.
+    private const int MaxTaggedPictures = 1024;
+
     private readonly HttpClient _client;
     private readonly bool _ownsClient;
+    private readonly ConcurrentDictionary<string, (EntityTagHeaderValue Tag, byte[] Bytes)> _pictures = new(StringComparer.Ordinal);
 
     public HttpWebRequests()
-        : this(new HttpClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) }) { Timeout = TimeSpan.FromSeconds(100) }, ownsClient: true)
+        : this(new HttpClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5), AutomaticDecompression = DecompressionMethods.All })
+        { Timeout = TimeSpan.FromSeconds(100) }, ownsClient: true)
     {
     }
 
@@ -41,7 +50,20 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
     {
         try
         {
-            using var response = await _client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cancellation).ConfigureAwait(false);
+            using var request = new HttpRequestMessage(HttpMethod.Get, url);
+            var known = _pictures.TryGetValue(url, out var kept);
+            if (known)
+            {
+                request.Headers.IfNoneMatch.Add(kept.Tag);
+            }
+
+            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellation).ConfigureAwait(false);
+            if (known && response.StatusCode == HttpStatusCode.NotModified)
+            {
+                progress?.Report(1f);
+                return WebResponse<byte[]>.Ok(kept.Bytes, (int)response.StatusCode);
+            }
+
             if (!response.IsSuccessStatusCode)
             {
                 return WebResponse<byte[]>.Fail(StatusText(response), (int)response.StatusCode);
@@ -74,6 +96,7 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
             }
 
             progress?.Report(1f);
+            KeepPicture(url, response, bytes);
             return WebResponse<byte[]>.Ok(bytes, (int)response.StatusCode);
         }
         catch (Exception e) when (Failure(e, cancellation))
@@ -117,6 +140,21 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
         {
             _client.Dispose();
         }
+    }
+
+    private void KeepPicture(string url, HttpResponseMessage response, byte[] bytes)
+    {
+        if (response.Headers.ETag is not { } tag || response.Content.Headers.ContentType?.MediaType?.StartsWith("image/", StringComparison.Ordinal) != true)
+        {
+            return;
+        }
+
+        if (_pictures.Count >= MaxTaggedPictures)
+        {
+            _pictures.Clear();
+        }
+
+        _pictures[url] = (tag, bytes);
     }
 
     /// <summary>The body of a 2xx response as text, or the status line as the error.</summary>

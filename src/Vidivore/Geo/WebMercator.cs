@@ -53,5 +53,9 @@ public static class WebMercator
     /// (the tile servers' own by default; the scene's conversions use <see cref="Geodesy.EarthRadius"/>).
     /// </summary>
     public static double MetresPerPixel(double latitude, int zoom, double radius = MercatorRadius) =>
-        2 * Math.PI * radius * Math.Cos(latitude * Math.PI / 180) / WorldPixels(zoom);
+        MetresPerPixel(latitude, (double)zoom, radius);
+
+    /// <summary>The ground length of one pixel at a fractional zoom level (a map drawn between two tile levels).</summary>
+    public static double MetresPerPixel(double latitude, double zoom, double radius = MercatorRadius) =>
+        2 * Math.PI * radius * Math.Cos(latitude * Math.PI / 180) / (TileSize * Math.Pow(2, zoom));
 }

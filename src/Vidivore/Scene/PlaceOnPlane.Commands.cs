@@ -3,6 +3,7 @@ using Vidivore.Engine;
 using Vidivore.NodeRecords;
 using Vidivore.Scene.Editing;
 using Vidivore.Scene.Placement;
+using Vidivore.Scene.Surfaces;
 
 namespace Vidivore.Scene;
 
@@ -24,9 +25,20 @@ public sealed partial class PlaceOnPlane
     /// <summary>
     /// Starts placing a catalogue item; called by an item card's choose action. Switches to place mode,
     /// shows the placement bar outside the map view and starts the model download, kept in <see cref="dnc"/>.
+    /// A covering of the catalogue's surfacing category starts surface mode instead, the surfaces built then
+    /// taking that covering.
     /// </summary>
-    public void SetObjectToPlace(string objectURL, uint version, uint CRC, SAFInformation info) =>
-        _placement.Begin(objectURL, version, CRC, info);
+    public void SetObjectToPlace(string objectURL, uint version, uint CRC, SAFInformation info)
+    {
+        // A covering is laid, not put down: choosing one draws a surface of it.
+        if (Coverings is { } coverings && info?.SAF is { } item && item.categoryName.Length > 0 && item.categoryName == coverings.CategoryName)
+        {
+            ARWorkMode = true;
+            _surfaceBuilding.SetMode(true, item.id);
+            return;
+        }
+        _placement.Begin(objectURL, version, CRC, info!);
+    }
 
     /// <summary>
     /// The place-mode step, every frame while <see cref="placeMode"/> is set: the cursor follows the spot
@@ -89,11 +101,27 @@ public sealed partial class PlaceOnPlane
     /// <summary>Enters surface edit mode for <see cref="currentSurface"/>; started by a tap on a surface and by the map view.</summary>
     public void ActivateSurface() => _surfaceEditing.Activate();
 
-    /// <summary>Enters (true) or leaves (false) surface mode; bound to scene controls.</summary>
+    /// <summary>
+    /// Enters (true) or leaves (false) surface mode; bound to the main screen's surface button and the surface
+    /// panel's done button. Done stores the surface built from the poles (its poles hidden) or drops poles that make
+    /// no surface; an outline that crosses itself is not closed and building goes on, with a toast saying why.
+    /// </summary>
     public void SurfaceMode(bool value) => _surfaceBuilding.SetMode(value);
+
+    /// <summary>Leaves surface mode dropping the poles set so far; bound to the surface panel's cancel button and the back key.</summary>
+    public void CancelSurface() => _surfaceBuilding.Cancel();
 
     /// <summary>Removes the newest pole of the surface being built; bound to a scene control.</summary>
     public void DeleteLastPole() => _surfaceBuilding.DeleteLastPole();
+
+    /// <summary>Shows or hides the covering of the surface being edited; bound to the surface edit panel.</summary>
+    public void ShowHideSurfaceCovering() => _surfaceEditing.ToggleCovering();
+
+    /// <summary>Gives the surface being edited the next covering of the catalogue; bound to the surface edit panel.</summary>
+    public void NextSurfaceCovering() => _surfaceEditing.NextCovering();
+
+    /// <summary>The record of the surface being edited (covering, area), or null outside surface edit mode.</summary>
+    public SurfaceInfo? EditedSurface => _surfaceEditing.EditedInfo;
 
     /// <summary>
     /// Leaves surface edit mode for surface <paramref name="index"/>, dropping the surface when it has fewer
@@ -149,7 +177,15 @@ public sealed partial class PlaceOnPlane
     /// group is selected for the gestures. Off: everything is put back where the group took it (world poses
     /// kept) and the group goes; the selection, edit mode and panels are left to the caller.
     /// </summary>
-    public void SelectAll() => _selectAll.Toggle();
+    public void SelectAll()
+    {
+        // Select-all takes over from a surface being edited: the surface is kept and then carried with the rest.
+        if (!IsAllSelected && surfaceEditMode)
+        {
+            _surfaceEditing.Leave();
+        }
+        _selectAll.Toggle();
+    }
 
     /// <summary>
     /// Removes every placed thing at once: items, the poles and meshes of finished surfaces, flags and

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vidivore.Engine;
+using Vidivore.Geo;
 using Vidivore.Platform;
 using Vidivore.Scene.Editing;
 using Vidivore.Scene.Measure;
@@ -57,8 +58,8 @@ public sealed partial class PlaceOnPlane : Component
     public bool flagMode;
     public LayerManager? LayerManager;
 
-    // The map view controller; typed when the map view lands.
-    public Component? mapManager;
+    /// <summary>The map view's controller, found at start.</summary>
+    public MapController? mapManager;
     public ChangeScale? ScaleManager;
     public MeshGenerator? MeshGenerator;
     public List<Node> ObjectsOnScene = [];
@@ -70,8 +71,8 @@ public sealed partial class PlaceOnPlane : Component
     public Label? TextBar;
     public Node? ShadowPlane;
 
-    // The map renderer; typed when the map view lands.
-    public Component? map;
+    /// <summary>The map renderer, found at start.</summary>
+    public MapRenderer? map;
     public Node? AllSelectedObject;
     public bool IsAllSelected;
     public string? LoadingLabel;
@@ -92,9 +93,33 @@ public sealed partial class PlaceOnPlane : Component
     /// <summary>Text of the toast shown by a command whose feature is not built yet; scene-set.</summary>
     public string? ComingSoonMessage;
 
+    /// <summary>The coverings surfaces can have, with their prices and looks; scene-set, else found at start.</summary>
+    public SurfaceCoverings? Coverings;
+
+    /// <summary>
+    /// Scene-set: the view draws the real ground itself, hiding whatever lies under it (the desktop's simulated
+    /// camera view), so a pole never stands lower than just over the detected plane under the cursor; otherwise
+    /// the covering would lie out of sight under the ground. Off, poles stand on the level of the lowest item.
+    /// </summary>
+    public bool PolesOverDetectedPlane;
+
+    /// <summary>Toast when done is pressed on an outline that crosses itself (building goes on); scene-set.</summary>
+    public string? SelfCrossingMessage;
+
+    /// <summary>Toast when a pole is set on the spot of the one before it (it is not set); scene-set.</summary>
+    public string? PoleTooCloseMessage;
+
+    /// <summary>Toast when done drops three or more poles that make no surface; scene-set.</summary>
+    public string? NoSurfaceMessage;
+
+    /// <summary>Toast when a dragged pole goes back because the outline would make no surface; scene-set.</summary>
+    public string? PoleReturnedMessage;
+
     // The per-mode handlers the dispatcher hands each frame to, and the commands they carry out.
     private readonly ItemPlacement _placement;
     private readonly ModelDownload _download;
+    private readonly SurfaceMeshes _surfaceMeshes;
+    private readonly SurfaceHistory _surfaceHistory;
     private readonly SurfaceBuilding _surfaceBuilding;
     private readonly SurfaceEditing _surfaceEditing;
     private readonly FlagPlacement _flags;
@@ -105,14 +130,16 @@ public sealed partial class PlaceOnPlane : Component
 
     public PlaceOnPlane()
     {
-        _mapView = new MapViewLink();
+        _mapView = new MapViewLink(this);
         _placement = new ItemPlacement(this, _mapView);
         _download = new ModelDownload(this);
-        _surfaceBuilding = new SurfaceBuilding(this);
-        _surfaceEditing = new SurfaceEditing(this);
+        _surfaceMeshes = new SurfaceMeshes(this);
+        _surfaceHistory = new SurfaceHistory(this, _surfaceMeshes);
+        _surfaceBuilding = new SurfaceBuilding(this, _surfaceMeshes, _surfaceHistory);
+        _surfaceEditing = new SurfaceEditing(this, _surfaceMeshes, _surfaceHistory);
         _flags = new FlagPlacement(this);
         _selectAll = new SelectAllGroup(this, _mapView);
-        _editing = new RegistryEditing(this, _selectAll, _surfaceEditing, _mapView);
+        _editing = new RegistryEditing(this, _selectAll, _surfaceEditing, _surfaceMeshes, _surfaceHistory, _mapView);
         _gestures = new SelectionGestures(this, _surfaceEditing, _editing);
         History = new EditHistory(this, _editing);
     }
@@ -147,7 +174,9 @@ public sealed partial class PlaceOnPlane : Component
         rayManager ??= Services?.Get<IArSession>();
         ScaleManager ??= World.FindFirst<ChangeScale>(includeInactive: true);
         MeshGenerator ??= World.FindFirst<MeshGenerator>(includeInactive: true);
-        // mapManager and map are looked up here once the map view exists.
+        Coverings ??= World.FindFirst<SurfaceCoverings>(includeInactive: true);
+        mapManager ??= World.FindFirst<MapController>(includeInactive: true);
+        map ??= World.FindFirst<MapRenderer>(includeInactive: true);
     }
 
     /// <summary>
@@ -282,6 +311,48 @@ public sealed partial class PlaceOnPlane : Component
     }
 
     internal static bool IsItemOrFlag(Node node) => node.Tag == ObjectTag || node.Tag == FlagTag;
+
+    private const string IgnoreHoveringTag = "IgnoreHovering";
+
+    /// <summary>
+    /// The AR ray cast from the aim point (the middle of the screen unless the host aims with the pointer) into
+    /// <paramref name="hits"/>; false without a ray caster, a cursor or a detected plane there. The placing modes'
+    /// first step each frame.
+    /// </summary>
+    internal bool CastAim(List<ArRaycastHit> hits)
+    {
+        if (rayManager is null || !Node.Exists(Cursor))
+        {
+            return false;
+        }
+        var aim = World.Input.AimOr(new Vector2(World.Screen.Width / 2, World.Screen.Height / 2));
+        return rayManager.Raycast(aim, hits, ArTrackableType.Planes) && hits.Count > 0;
+    }
+
+    /// <summary>Shows the cursor with its ground reticle only; the cursor itself may still be hidden from before any placement.</summary>
+    internal void ShowGroundReticle()
+    {
+        if (Node.Exists(Cursor) && !Cursor.ActiveSelf)
+        {
+            // Only the ground reticle belongs here; the item reticle stays as placement left it.
+            if (Node.Exists(cursorChildObject))
+            {
+                cursorChildObject.SetActive(false);
+            }
+            Cursor.SetActive(true);
+        }
+        if (Node.Exists(surfaceCursor) && !surfaceCursor.ActiveSelf)
+        {
+            surfaceCursor.SetActive(true);
+        }
+    }
+
+    /// <summary>
+    /// Whether touch 0 reaches the scene: over a widget it does not, unless the focused widget lets touches through
+    /// (tagged "IgnoreHovering"). Flags and poles are set by such touches.
+    /// </summary>
+    internal bool TouchReachesScene(Touch touch) =>
+        !World.Input.IsPointerOverWidget(touch.FingerId) || World.Ui.Focused?.Node.Tag == IgnoreHoveringTag;
 
     /// <summary>One mode's touch handling, the step the dispatcher runs for the frame.</summary>
     internal interface IFrameHandler

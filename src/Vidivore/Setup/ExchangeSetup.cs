@@ -17,7 +17,6 @@ public static class ExchangeSetup
     public const string PanelName = "Exchange Panel";
     public const string DialogName = "File Dialog";
 
-    private static readonly Vector2 ButtonSize = new(230f, 110f);
     private static readonly Vector2 PanelSize = new(760f, 620f);
     private static readonly Vector2 DialogSize = new(1120f, 800f);
     private static readonly Vector2 PillSize = new(320f, 80f);
@@ -79,13 +78,19 @@ public static class ExchangeSetup
         BuildButton(world, parts.MainScreen.Screen, panel);
     }
 
-    /// <summary>The "Обмен" button at the bottom left of the main screen, right of the settings button: opens the exchange panel.</summary>
+    /// <summary>
+    /// The "Обмен" button at the top of the main screen's left column, above the surface button (the column's size
+    /// and look): opens and closes the exchange panel.
+    /// </summary>
     private static void BuildButton(World world, Node screen, Node panel)
     {
-        var node = Widgets.Box(world, ButtonName, screen, Vector2.Zero, new Vector2(190f + ButtonSize.X / 2f, 48f + 55f), ButtonSize);
-        var plate = Widgets.Plate(node, ButtonSize, ButtonSize.Y / 2f, Palette.Glass);
+        var size = EditPanelSetup.HistoryButtonSize;
+        // Undo stands 186 px above the bottom edge, redo and the surface button a row each above it.
+        float bottom = 48f + 110f + 28f + 3 * (size.Y + 20f);
+        var node = Widgets.Box(world, ButtonName, screen, Vector2.Zero, new Vector2(60f + size.X / 2f, bottom + size.Y / 2f), size);
+        var plate = Widgets.Plate(node, size, size.Y / 2f, Palette.Glass);
         var button = Widgets.Button(plate, Palette.Glass, Color.Lerp(Palette.Glass, Color.White, 0.15f), Color.Lerp(Palette.Glass, Color.Black, 0.2f));
-        Widgets.Text(world, "Text", node, Texts.ExchangeButton, 36f, Palette.GlassText, Alignment.MiddleCenter, bold: true);
+        Widgets.Text(world, "Text", node, Texts.ExchangeButton, 28f, Palette.GlassText, Alignment.MiddleCenter, bold: true);
         button.Click += () => panel.SetActive(!panel.ActiveSelf);
     }
 

@@ -47,7 +47,10 @@ public static class MainScreenSetup
         settingsButton.OnClick.AddListener(layers, static l => l.OpenSettingsTab());
         Widgets.Icon(world, "Icon", settings, IconKind.Gear, 64f, Palette.GlassText, new Vector2(0.5f), Vector2.Zero);
 
-        return new MainScreenParts(screen, catalogue, settings, hint);
+        // The map button sits beside the settings button; the map set-up binds it.
+        var map = MapScreenSetup.MainScreenButton(world, screen);
+
+        return new MainScreenParts(screen, catalogue, settings, hint, map);
     }
 
     private static void BuildBrand(World world, Node screen)

@@ -78,6 +78,7 @@ public static class SceneSetup
         ZoneWarningSetup.Build(parts);
         EditPanelSetup.Build(parts);
         SurfaceMaterialSetup.Build(parts);
+        SurfaceSetup.Build(parts);
         ShopcartSetup.Build(parts);
         SunSetup.Build(parts);
         GeoSetup.Build(parts);

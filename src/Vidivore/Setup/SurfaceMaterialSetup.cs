@@ -4,16 +4,21 @@ using Vidivore.Scene.Surfaces;
 namespace Vidivore.Setup;
 
 /// <summary>
-/// The covering of play surfaces: a terracotta rubber-crumb material whose texture is made here, tileable in
-/// both directions, and handed to the scene's surface mesh builder (every surface takes its own copy).
+/// The coverings of play surfaces: a terracotta rubber-crumb material whose texture is made here, tileable in
+/// both directions, and handed to the scene's surface mesh builder (every surface takes its own copy); and the
+/// looks of the catalogue's coverings in their order: rubber crumb, a coarser darker rubber crumb, artificial turf.
 /// </summary>
 public static class SurfaceMaterialSetup
 {
     public const string MaterialName = "Rubber Crumb";
     public const int TextureSize = 256;
 
+    public const string CoarseMaterialName = "Rubber Crumb Coarse";
+    public const string TurfMaterialName = "Artificial Turf";
+
     // Fixed, so the covering looks the same on every run.
     private const int Seed = 5127;
+    private const int TurfSeed = 6203;
 
     private static readonly Color Base = Color.FromBytes(0xB0, 0x4E, 0x36);
     private static readonly Color[] Granules =
@@ -41,6 +46,62 @@ public static class SurfaceMaterialSetup
             return;
         }
         generator.material = CreateMaterial();
+    }
+
+    /// <summary>
+    /// The look of each covering of the catalogue, in the catalogue's order: rubber crumb (the builder's own
+    /// material), the thicker crumb in a darker shade of the same texture, and artificial turf.
+    /// </summary>
+    public static Material[] CreateLooks(Material crumb)
+    {
+        ArgumentNullException.ThrowIfNull(crumb);
+        var coarse = crumb.Clone();
+        coarse.Name = CoarseMaterialName;
+        coarse.Color = new Color(0.78f, 0.74f, 0.74f);
+        var turf = new Material(TurfMaterialName) { Color = Color.White, MainTexture = CreateTurfTexture() };
+        return [crumb, coarse, turf];
+    }
+
+    /// <summary>Short blades in greens of several shades, packed and wrapped at the edges like the crumb.</summary>
+    public static Texture CreateTurfTexture()
+    {
+        const int size = TextureSize;
+        var random = new Random(TurfSeed);
+        var pixels = new byte[size * size * 4];
+        for (int i = 0; i < pixels.Length; i += 4)
+        {
+            int shade = random.Next(-8, 9);
+            pixels[i] = Clamp(0x3C + shade);
+            pixels[i + 1] = Clamp(0x8A + shade);
+            pixels[i + 2] = Clamp(0x3A + shade);
+            pixels[i + 3] = 255;
+        }
+        int blades = size * size / 6;
+        for (int k = 0; k < blades; k++)
+        {
+            int x0 = random.Next(size);
+            int y0 = random.Next(size);
+            int length = 3 + random.Next(5);
+            int lean = random.Next(-1, 2);
+            int light = random.Next(-30, 40);
+            for (int j = 0; j < length; j++)
+            {
+                int x = Wrap(x0 + (lean * j) / 2, size);
+                int y = Wrap(y0 - j, size);
+                int o = (y * size + x) * 4;
+                // Blade tips catch the light.
+                int lift = light + j * 4;
+                pixels[o] = Clamp(0x44 + lift / 2);
+                pixels[o + 1] = Clamp(0x9C + lift);
+                pixels[o + 2] = Clamp(0x3E + lift / 3);
+            }
+        }
+        return new Texture(size, size, pixels)
+        {
+            Name = TurfMaterialName,
+            FilterMode = FilterMode.Trilinear,
+            WrapMode = WrapMode.Repeat,
+        };
     }
 
     /// <summary>The rubber-crumb material with a fresh texture.</summary>

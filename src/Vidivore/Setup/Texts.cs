@@ -61,6 +61,28 @@ public static class Texts
     /// <summary>The unit after a flag's measured distance ("2,00 м").</summary>
     public const string DistanceUnit = "м";
 
+    // Play surfaces: building from poles, editing, coverings.
+    public const string SurfaceButtonCaption = "Покрытие";
+    public const string SurfaceHint = "Касайтесь земли по контуру покрытия:\nкаждое касание ставит столбик";
+    public const string SurfaceDeletePole = "Убрать столбик";
+    public const string SurfaceDone = "Готово";
+    public const string SurfaceCancel = "Отмена";
+    public const string SurfaceSelfCrossing = "Контур пересекает сам себя: уберите или переставьте столбик";
+    public const string SurfacePoleTooClose = "Столбик стоит слишком близко к предыдущему";
+    public const string SurfaceNotBuilt = "Покрытие не построено: столбики стоят на одной линии";
+    public const string SurfacePoleReturned = "Столбик возвращён: контур не может пересекать сам себя";
+    public const string SurfaceCoveringLabel = "Покрытие";
+    public const string SurfaceCoveringUnknown = "каталог покрытий не загружен";
+    public const string SurfaceCoveringHide = "Скрыть покрытие";
+    public const string SurfaceCoveringShow = "Показать покрытие";
+    public const string SurfaceEditHint = "Тяните столбик или покрытие; Ctrl — поворот, Shift — подъём";
+
+    /// <summary>The unit after a surface's area ("12,50 м²").</summary>
+    public const string AreaUnit = "м²";
+
+    /// <summary>The supplier catalogue's category whose items are the coverings, priced per square metre.</summary>
+    public const string SurfacingCategory = "Покрытия";
+
     // Editing placed things.
     public const string EditDelete = "Удалить";
     public const string EditDone = "Готово";
@@ -166,6 +188,43 @@ public static class Texts
     public const string ExchangeNothingRecognised = "В файле «{0}» нет объектов плана";
     public const string ExchangeTooLong = "В файле больше {0} объектов — план не загружен";
     public const string ExchangeImported = "План загружен: объектов {0}, точек контура {1}, непрочитанных строк {2}";
+    // The map view.
+    public const string MapButtonCaption = "Карта";
+    public const string MapBack = "Назад";
+    public const string MapShowScheme = "Схема";
+    public const string MapShowAerial = "Снимок";
+    public const string MapCalibrate = "Калибровка";
+    public const string MapFlag = "Флажок";
+    public const string MapPoles = "Столбики";
+    public const string MapControlPoints = "Привязка";
+    public const string MapNorth = "На север";
+    public const string MapReset = "К себе";
+
+    // Control points of the map's georeference.
+    public const string ControlPointsTitle = "Точки привязки";
+    public const string ControlPointsHint = "Встаньте на известную точку, введите её широту и долготу (или наведите перекрестие карты на неё и нажмите «С карты») и добавьте точку.";
+    public const string ControlPointLatitude = "Широта";
+    public const string ControlPointLongitude = "Долгота";
+    public const string ControlPointFromMap = "С карты";
+    public const string ControlPointAdd = "Добавить";
+    public const string ControlPointRemoveLast = "Убрать последнюю";
+    public const string ControlPointClear = "Сбросить";
+    public const string ControlPointScaleOff = "Масштаб: нет";
+    public const string ControlPointScaleOn = "Масштаб: да";
+    public const string ControlPointClose = "Закрыть";
+
+    /// <summary>One control point's line: its number, latitude, longitude and residual in centimetres.</summary>
+    public const string ControlPointLine = "{0}. {1:F6}, {2:F6} — отклонение {3:0.0} см";
+
+    /// <summary>A control point's line before there is a fit to measure it against.</summary>
+    public const string ControlPointAloneLine = "{0}. {1:F6}, {2:F6}";
+
+    /// <summary>The line under the points: the root mean square of the residuals in centimetres.</summary>
+    public const string ControlPointRms = "СКО: {0:0.0} см";
+    public const string ControlPointNone = "Точек нет: направление на север берётся по компасу.";
+    public const string ControlPointOneMore = "Нужна ещё хотя бы одна точка.";
+    public const string ControlPointBadInput = "Введите широту (от −90 до 90) и долготу (от −180 до 180) числами.";
+    public const string ControlPointSameSpot = "Точки привязки должны быть в разных местах участка.";
 
     // Desktop window: its title, the status line, the help overlay (F1) and the host's own settings.
     public const string WindowTitle = "Vidivore — планировщик площадок";

@@ -6,9 +6,9 @@ namespace Vidivore.Shell;
 /// <summary>
 /// Where the back key goes once per press, on the UI root. An open question takes it first (a "no"); an open
 /// menu or panel next, which handles the key itself (the catalogue steps back or closes, a simple panel closes);
-/// otherwise, while something is selected, the key deselects it as the edit bar's done button does. Place and
-/// flag modes handle the key themselves and are left to it. On a desktop Esc is the way out of a selection, so
-/// here the back key does that too.
+/// otherwise, while something is selected (a surface being edited too), the key deselects it as the edit bar's done
+/// button does. Place, flag and surface modes handle the key themselves and are left to it. On a desktop Esc is the
+/// way out of a selection, so here the back key does that too.
 /// </summary>
 public sealed class BackKeyRouter : Component
 {
@@ -26,6 +26,9 @@ public sealed class BackKeyRouter : Component
 
         /// <summary>The selection was let go.</summary>
         Selection,
+
+        /// <summary>The map view took it (its selection, placing or calibration ends, or the view closes).</summary>
+        Map,
     }
 
     public LayerManager? Layers;
@@ -61,10 +64,15 @@ public sealed class BackKeyRouter : Component
         {
             return Route.Menu;
         }
-        if (Exists(Hub) && !Hub.placeMode && !Hub.flagMode && (Hub.editMode || Hub.IsAllSelected))
+        if (Exists(Hub) && !Hub.placeMode && !Hub.flagMode && (Hub.editMode || Hub.IsAllSelected || Hub.surfaceEditMode))
         {
             Hub.DisableActiveObject();
             return Route.Selection;
+        }
+        if (Exists(Hub) && Hub.MapMode && Exists(Hub.mapManager))
+        {
+            Hub.mapManager.BackKey();
+            return Route.Map;
         }
         return Route.None;
     }

@@ -5,6 +5,7 @@ using Vidivore.Engine;
 using Vidivore.NodeRecords;
 using Vidivore.Records;
 using Vidivore.Scene;
+using Vidivore.Scene.Surfaces;
 using Vidivore.Scene.Zones;
 using Vidivore.Shell;
 
@@ -12,7 +13,8 @@ namespace Vidivore.Shop;
 
 /// <summary>
 /// The cart panel: one row per placed catalogue item with its name, size, provider, vendor code, price and
-/// picture, the item count and the total, and the safety warning while a zone is violated. The rows are
+/// picture, then one row per surface with its covering, its area in square metres and the covering's price for
+/// that area; the item count and the total, and the safety warning while a zone is violated. The rows are
 /// rebuilt from the scene each time the cart opens (<see cref="LayerManager.OpenShopcart"/>).
 /// </summary>
 public sealed class ShopcartManager : Component
@@ -110,11 +112,81 @@ public sealed class ShopcartManager : Component
             placedElements.Add(row);
             Content?.SetHeight(Content.Height + rowHeight);
         }
+        AddSurfacingRows(labels);
 
         SetElementsNumber();
         SetSumPrice(sumPrice);
         imageLoader?.StartImageLoading();
         UpdateWarning();
+    }
+
+    /// <summary>The price of <paramref name="squareMetres"/> of a covering at <paramref name="pricePerSquareMetre"/>, rounded to whole money units (halves up).</summary>
+    public static float SurfacingPrice(float squareMetres, int pricePerSquareMetre) =>
+        (float)Math.Round((decimal)squareMetres * pricePerSquareMetre, 0, MidpointRounding.AwayFromZero);
+
+    /// <summary>How many whole square metres of covering an area takes: the area as shown (to the hundredth), rounded up.</summary>
+    public static int WholeSquareMetres(float squareMetres) =>
+        (int)Math.Ceiling(Math.Round((decimal)squareMetres, 2, MidpointRounding.AwayFromZero));
+
+    /// <summary>
+    /// One row per surface with a mesh, after the items: its covering's name, provider and vendor code, its area and
+    /// the covering's price for that area. While the coverings are not known yet the row shows the area alone, at no
+    /// price and out of the order, and the coverings are asked for again.
+    /// </summary>
+    private void AddSurfacingRows(ItemLabels labels)
+    {
+        var template = SurfaceElement ?? SafElement;
+        if (ARManager is null || template is null)
+        {
+            return;
+        }
+        var coverings = ARManager.Coverings;
+        if (coverings is { Loaded: false })
+        {
+            coverings.Load();
+        }
+        var rowHeight = template.Get<RectTransform>()?.Height ?? 0f;
+        var culture = CultureInfo.CurrentCulture;
+        foreach (var surface in ARManager.Surfaces)
+        {
+            if (!Node.Exists(surface) || surface.Get<SurfaceInfo>() is not { } surfaceInfo)
+            {
+                continue;
+            }
+            var covering = coverings?.ItemFor(surfaceInfo.Covering);
+            var row = World.Instantiate(template, Layout);
+            var parts = row.Get<ItemCard>();
+            float price = covering is null ? 0f : SurfacingPrice(surfaceInfo.Area, covering.price);
+            if (covering is not null)
+            {
+                parts?.Fill(covering, labels);
+                var info = row.Get<SAFInformation>() ?? row.Add<SAFInformation>();
+                info.SAF = covering;
+                imageLoader?.Queue(StorageBase + covering.image, parts?.Picture);
+            }
+            else if (parts?.NameText is { } name)
+            {
+                name.Text = CoveredAreaLabel ?? "";
+            }
+            if (parts?.SizeText is { } size)
+            {
+                size.Text = CoveredAreaLabel + ": " + SurfaceLabels.FormatArea(surfaceInfo.Area, AreaUnitsLabel ?? "", culture);
+            }
+            if (parts?.PriceText is { } priceText)
+            {
+                priceText.Text = labels.PriceText(price);
+            }
+            var objectInfo = row.Get<ShopcartObjectInfo>() ?? row.Add<ShopcartObjectInfo>();
+            objectInfo.ReferencedObject = surface;
+            objectInfo.Hand(ARManager, this);
+            objectInfo.ItemPrice = price;
+            sumPrice += price;
+
+            row.LocalScale = Vector3.One;
+            row.SetSiblingIndex(placedElements.Count);
+            placedElements.Add(row);
+            Content?.SetHeight(Content.Height + rowHeight);
+        }
     }
 
     /// <summary>Writes the count line: the label, a colon and the number of placed items.</summary>
@@ -178,7 +250,10 @@ public sealed class ShopcartManager : Component
         BackButton?.CloseTab();
     }
 
-    /// <summary>The order text: one entry per catalogue id of the rows, with its number of pieces, ids in the order they first appear.</summary>
+    /// <summary>
+    /// The order text: one entry per catalogue id of the rows, with its number of pieces, ids in the order they first
+    /// appear. A surface's row counts its covering's whole square metres (its area rounded up).
+    /// </summary>
     public string BuildOrderJson()
     {
         var counts = new List<Item>();
@@ -189,14 +264,16 @@ public sealed class ShopcartManager : Component
                 continue;
             }
             var id = info.SAF.id;
+            var surface = row.Get<ShopcartObjectInfo>()?.ReferencedObject;
+            int pieces = Node.Exists(surface) && surface.Get<SurfaceInfo>() is { } area ? WholeSquareMetres(area.Area) : 1;
             var entry = counts.Find(e => e.p == id);
             if (entry is null)
             {
-                counts.Add(new Item { p = id, q = 1 });
+                counts.Add(new Item { p = id, q = pieces });
             }
             else
             {
-                entry.q++;
+                entry.q += pieces;
             }
         }
 

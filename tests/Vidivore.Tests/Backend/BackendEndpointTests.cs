@@ -7,14 +7,17 @@ using Vidivore.Records;
 
 namespace Vidivore.Tests.Backend;
 
-/// <summary>The catalogue endpoints and the storage of a seeded backend on loopback, as the app calls them.</summary>
-public sealed class BackendEndpointTests(BackendFixture backend) : IClassFixture<BackendFixture>
+/// <summary>
+/// The catalogue endpoints and the storage of a seeded backend on loopback, as the app calls them, run once per
+/// engine of the catalogue database (<see cref="SqliteEndpointTests"/>, <see cref="PostgresEndpointTests"/>).
+/// </summary>
+public abstract class BackendEndpointTests(BackendFixture backend)
 {
     private string Api => backend.Host.ServerUrl;
 
     private string Storage => backend.Host.StorageUrl;
 
-    [Fact]
+    [SkippableFact]
     public void The_host_gives_api_and_storage_bases_on_loopback()
     {
         Assert.Equal("127.0.0.1", backend.Host.BaseAddress.Host);
@@ -23,7 +26,7 @@ public sealed class BackendEndpointTests(BackendFixture backend) : IClassFixture
         Assert.Equal($"http://127.0.0.1:{backend.Host.BaseAddress.Port}/storage/", Storage);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_catalogue_has_eight_categories_four_providers_and_forty_items_with_unique_names()
     {
         var categories = RecordJson.Parse<DatabaseStructure.Categories>(await backend.GetText(Api + "/categories")).category;
@@ -45,10 +48,11 @@ public sealed class BackendEndpointTests(BackendFixture backend) : IClassFixture
             Assert.NotEqual("", i.image);
         });
         Assert.Equal(items.Length, items.Select(i => i.vendorCode).Distinct().Count());
-        Assert.Single(items, i => i.modelAndroid == "");
+        // One bench takes the fallback model; the coverings, sold by the square metre, have none.
+        Assert.Single(items, i => i.modelAndroid == "" && i.categoryName != "Покрытия");
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Category_pages_of_four_hold_every_item_of_the_category_once_in_order()
     {
         var all = RecordJson.Parse<DatabaseStructure.Page>(await backend.GetText(Api + "/saf")).saf;
@@ -72,11 +76,11 @@ public sealed class BackendEndpointTests(BackendFixture backend) : IClassFixture
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task An_item_by_id_is_the_same_record_as_in_the_full_list()
     {
         var all = RecordJson.Parse<DatabaseStructure.Page>(await backend.GetText(Api + "/saf")).saf;
-        foreach (var item in new[] { all[0], all[^1], all.Single(i => i.modelAndroid == "") })
+        foreach (var item in new[] { all[0], all[^1], all.Single(i => i.modelAndroid == "" && i.categoryName != "Покрытия") })
         {
             var text = await backend.GetText($"{Api}/saf/{item.id}");
             Assert.Equal(RecordJson.Write(item), text);
@@ -103,7 +107,7 @@ public sealed class BackendEndpointTests(BackendFixture backend) : IClassFixture
         { "an unknown endpoint", "/api/v1/nothing", 404 },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(BadRequests))]
     public async Task A_bad_request_gets_an_http_error(string what, string target, int status)
     {
@@ -123,17 +127,23 @@ public sealed class BackendEndpointTests(BackendFixture backend) : IClassFixture
         { "an encoded absolute path", "/storage/%2Fetc%2Fpasswd" },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(StorageEscapes))]
     public async Task A_storage_path_that_leaves_the_storage_folder_is_refused(string what, string target)
     {
-        Assert.True(File.Exists(Path.Combine(backend.DataDirectory, "catalogue.db")));
+        // On PostgreSQL there is no database file to reach for: a stand-in shows whether it could be.
+        var secret = Path.Combine(backend.Host.DataDirectory, "catalogue.db");
+        if (!File.Exists(secret))
+        {
+            await File.WriteAllTextAsync(secret, "SQLite format 3");
+        }
+
         var (status, body) = await backend.RawGet(target);
         Assert.True(status is 400 or 404, $"{what}: got {status}");
         Assert.DoesNotContain("SQLite format", Encoding.Latin1.GetString(body), StringComparison.Ordinal);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Every_picture_is_a_png_and_every_bundle_matches_its_items_crc()
     {
         var items = RecordJson.Parse<DatabaseStructure.Page>(await backend.GetText(Api + "/saf")).saf;
@@ -162,28 +172,14 @@ public sealed class BackendEndpointTests(BackendFixture backend) : IClassFixture
         Assert.EndsWith("/" + backend.Host.FallbackBundle.Name, backend.Host.FallbackBundleUrl, StringComparison.Ordinal);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_version_gate_answers_the_minimum_version()
     {
         var version = RecordJson.Parse<UpdateScreenManager.Version>(await backend.GetText(Api + "/version"));
         Assert.Equal("1.4.2", version.min_version);
     }
 
-    [Theory]
-    [InlineData("letters in a part", "1.x")]
-    [InlineData("an empty part", "1..2")]
-    [InlineData("a sign", "-1.0")]
-    [InlineData("a blank", " 1.0")]
-    [InlineData("nothing", "")]
-    public async Task A_minimum_version_the_gate_cannot_compare_stops_the_start(string what, string minVersion)
-    {
-        var data = Path.Combine(Path.GetTempPath(), "vidivore-backend-" + Guid.NewGuid().ToString("N"));
-        var e = await Assert.ThrowsAsync<ArgumentException>(() => BackendHost.StartAsync(new BackendOptions { DataDirectory = data, MinVersion = minVersion }));
-        Assert.True(e.Message.Contains("minimum version", StringComparison.Ordinal), what);
-        Assert.False(Directory.Exists(data), what);
-    }
-
-    [Fact]
+    [SkippableFact]
     public async Task A_plan_upload_is_refused_plainly_and_a_form_without_the_file_is_a_bad_request()
     {
         using var form = new MultipartFormDataContent
@@ -206,17 +202,103 @@ public sealed class BackendEndpointTests(BackendFixture backend) : IClassFixture
         Assert.Equal(HttpStatusCode.BadRequest, notAForm.StatusCode);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_second_start_on_the_same_data_folder_serves_the_stored_catalogue_without_seeding_again()
     {
         var before = await backend.GetText(Api + "/saf");
         var bundlePath = Path.Combine(backend.DataDirectory, "storage", "bundles", "android", "swing_01");
         var written = File.GetLastWriteTimeUtc(bundlePath);
 
-        await using var again = await BackendHost.StartAsync(new BackendOptions { DataDirectory = backend.DataDirectory });
+        await using var again = await BackendHost.StartAsync(backend.Options());
         Assert.NotEqual(backend.Host.BaseAddress, again.BaseAddress);
         Assert.Equal(before, await backend.GetText(again.ServerUrl + "/saf"));
         Assert.Equal(written, File.GetLastWriteTimeUtc(bundlePath));
         Assert.Equal(backend.Host.FallbackBundle, again.FallbackBundle);
+
+        // A cache in front of both instances sees one tag for one file.
+        using var first = await backend.Http.GetAsync(backend.Host.StorageUrl + "bundles/android/swing_01");
+        using var second = await backend.Http.GetAsync(again.StorageUrl + "bundles/android/swing_01");
+        Assert.Equal(first.Headers.ETag, second.Headers.ETag);
+        Assert.Equal(first.Content.Headers.LastModified, second.Content.Headers.LastModified);
+    }
+
+    [SkippableFact]
+    public async Task The_full_list_is_streamed_as_the_json_of_every_item()
+    {
+        using var response = await backend.Http.GetAsync(Api + "/saf", HttpCompletionOption.ResponseHeadersRead);
+        Assert.True(response.Headers.TransferEncodingChunked, "the list was sent with a length, so it was built whole first");
+        var text = await response.Content.ReadAsStringAsync();
+
+        Assert.Equal("application/json", response.Content.Headers.ContentType?.MediaType);
+        var items = RecordJson.Parse<DatabaseStructure.Page>(text).saf;
+        Assert.Equal(RecordJson.Write(new DatabaseStructure.Page { saf = items }), text);
+        Assert.Equal(items.Select(i => i.id).Order(), items.Select(i => i.id));
+    }
+
+    public static TheoryData<string, string, string> Compressed => new()
+    {
+        { "the categories as gzip", "/api/v1/categories", "gzip" },
+        { "a category page as brotli", "/api/v1/category/2/page?page=1&size=4", "br" },
+        { "the streamed full list as brotli", "/api/v1/saf", "br" },
+        { "a problem answer as gzip", "/api/v1/saf/999", "gzip" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Compressed))]
+    public async Task Json_answers_are_compressed_when_the_client_accepts_it(string what, string target, string encoding)
+    {
+        using var plainRequest = new HttpRequestMessage(HttpMethod.Get, backend.Host.BaseAddress + target.TrimStart('/'));
+        using var plain = await backend.Http.SendAsync(plainRequest);
+        using var packedRequest = new HttpRequestMessage(HttpMethod.Get, backend.Host.BaseAddress + target.TrimStart('/'));
+        packedRequest.Headers.AcceptEncoding.ParseAdd(encoding);
+        using var packed = await backend.Http.SendAsync(packedRequest);
+
+        Assert.True(plain.Content.Headers.ContentEncoding.Count == 0, $"{what}: compressed unasked");
+        Assert.True(packed.Content.Headers.ContentEncoding.SequenceEqual([encoding]), $"{what}: {string.Join(",", packed.Content.Headers.ContentEncoding)}");
+        await using var body = await packed.Content.ReadAsStreamAsync();
+        await using Stream unpacked = encoding == "br"
+            ? new System.IO.Compression.BrotliStream(body, System.IO.Compression.CompressionMode.Decompress)
+            : new System.IO.Compression.GZipStream(body, System.IO.Compression.CompressionMode.Decompress);
+        using var reader = new StreamReader(unpacked);
+        // A problem answer carries its own request's trace id.
+        static string WithoutTrace(string json) => System.Text.RegularExpressions.Regex.Replace(json, "\"traceId\":\"[^\"]*\"", "");
+        Assert.Equal(WithoutTrace(await plain.Content.ReadAsStringAsync()), WithoutTrace(await reader.ReadToEndAsync()));
+    }
+
+    public static TheoryData<string, string, string> StoredFiles => new()
+    {
+        { "a bundle", "bundles/android/swing_01", "public, max-age=31536000, immutable" },
+        { "a picture", "pictures/swing_01.png", "public, max-age=300" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(StoredFiles))]
+    public async Task A_stored_file_carries_its_tag_and_a_request_naming_it_gets_304(string what, string path, string caching)
+    {
+        using var full = await backend.Http.GetAsync(Storage + path);
+        Assert.True(full.StatusCode == HttpStatusCode.OK, what);
+        Assert.Equal(caching, full.Headers.CacheControl?.ToString());
+        var tag = full.Headers.ETag;
+        Assert.True(tag is { IsWeak: false }, $"{what}: no strong tag");
+        Assert.NotNull(full.Content.Headers.LastModified);
+
+        using var same = new HttpRequestMessage(HttpMethod.Get, Storage + path);
+        same.Headers.IfNoneMatch.Add(tag!);
+        using var notModified = await backend.Http.SendAsync(same);
+        Assert.Equal(HttpStatusCode.NotModified, notModified.StatusCode);
+        Assert.Empty(await notModified.Content.ReadAsByteArrayAsync());
+        Assert.Equal(caching, notModified.Headers.CacheControl?.ToString());
+
+        using var other = new HttpRequestMessage(HttpMethod.Get, Storage + path);
+        other.Headers.IfNoneMatch.Add(new EntityTagHeaderValue("\"other\""));
+        using var changed = await backend.Http.SendAsync(other);
+        Assert.Equal(HttpStatusCode.OK, changed.StatusCode);
+        Assert.Equal(await full.Content.ReadAsByteArrayAsync(), await changed.Content.ReadAsByteArrayAsync());
     }
 }
+
+/// <summary>The endpoint tests on the SQLite file in the data folder.</summary>
+public sealed class SqliteEndpointTests(BackendFixture backend) : BackendEndpointTests(backend), IClassFixture<BackendFixture>;
+
+/// <summary>The endpoint tests on a PostgreSQL database.</summary>
+public sealed class PostgresEndpointTests(PostgresBackendFixture backend) : BackendEndpointTests(backend), IClassFixture<PostgresBackendFixture>;

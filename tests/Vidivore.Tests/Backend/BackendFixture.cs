@@ -4,20 +4,49 @@ using Vidivore.Backend;
 
 namespace Vidivore.Tests.Backend;
 
-/// <summary>One backend on a free loopback port over a fresh data folder, seeded once for a test class.</summary>
-public sealed class BackendFixture : IAsyncLifetime
+/// <summary>
+/// One backend on a free loopback port over a fresh data folder, seeded once for a test class; on SQLite, or on
+/// a fresh PostgreSQL database in <see cref="PostgresBackendFixture"/>.
+/// </summary>
+public class BackendFixture : IAsyncLifetime
 {
     private BackendHost? _host;
+    private TestDatabase? _database;
+    private string? _skipped;
+
+    /// <summary>The engine of the catalogue database.</summary>
+    protected virtual string Engine => TestDatabase.Sqlite;
 
     public string DataDirectory { get; } = Path.Combine(Path.GetTempPath(), "vidivore-backend-" + Guid.NewGuid().ToString("N"));
 
-    public BackendHost Host => _host ?? throw new InvalidOperationException("The backend has not started.");
+    /// <summary>The backend; a test that asks for it skips when its engine is not there.</summary>
+    public BackendHost Host => _skipped is not null
+        ? throw new SkipException(_skipped)
+        : _host ?? throw new InvalidOperationException("The backend has not started.");
 
     public HttpClient Http { get; } = new();
 
+    /// <summary>Options for another backend on the same database, over <paramref name="dataDirectory"/> (the fixture's own by default).</summary>
+    public BackendOptions Options(string? dataDirectory = null)
+    {
+        var options = (_database ?? throw new SkipException(_skipped ?? "The backend has not started.")).Options(dataDirectory ?? DataDirectory);
+        options.MinVersion = "1.4.2";
+        return options;
+    }
+
     public async Task InitializeAsync()
     {
-        _host = await BackendHost.StartAsync(new BackendOptions { DataDirectory = DataDirectory, MinVersion = "1.4.2" });
+        try
+        {
+            _database = await TestDatabase.Create(Engine);
+        }
+        catch (SkipException e)
+        {
+            _skipped = e.Message;
+            return;
+        }
+
+        _host = await BackendHost.StartAsync(Options());
     }
 
     public async Task DisposeAsync()
@@ -26,6 +55,11 @@ public sealed class BackendFixture : IAsyncLifetime
         if (_host is not null)
         {
             await _host.DisposeAsync();
+        }
+
+        if (_database is not null)
+        {
+            await _database.DisposeAsync();
         }
 
         try
@@ -59,4 +93,10 @@ public sealed class BackendFixture : IAsyncLifetime
         var bodyStart = text.IndexOf("\r\n\r\n", StringComparison.Ordinal) + 4;
         return (status, bytes[bodyStart..]);
     }
+}
+
+/// <summary>The same backend on a fresh PostgreSQL database.</summary>
+public sealed class PostgresBackendFixture : BackendFixture
+{
+    protected override string Engine => TestDatabase.Postgres;
 }

@@ -179,11 +179,29 @@ public sealed class BackendStartTests(SeededDataFolder seeded) : IClassFixture<S
         Assert.True(fine == (problem is null), $"{what}: {problem ?? "accepted"}");
     }
 
+    [Theory]
+    [InlineData("letters in a part", "1.x")]
+    [InlineData("an empty part", "1..2")]
+    [InlineData("a sign", "-1.0")]
+    [InlineData("a blank", " 1.0")]
+    [InlineData("nothing", "")]
+    public async Task A_minimum_version_the_gate_cannot_compare_stops_the_start(string what, string minVersion)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "vidivore-backend-" + Guid.NewGuid().ToString("N"));
+        var e = await Assert.ThrowsAsync<ArgumentException>(() => BackendHost.StartAsync(new BackendOptions { DataDirectory = data, MinVersion = minVersion }));
+        Assert.True(e.Message.Contains("minimum version", StringComparison.Ordinal), what);
+        Assert.False(Directory.Exists(data), what);
+    }
+
+
     public static TheoryData<string, string[], int, string> StandaloneFailures => new()
     {
         { "--data naming a file", ["--data", "{file}", "--urls", "http://127.0.0.1:0"], 1, "is a file, not a folder" },
         { "a database that is not SQLite", ["--data", "{notdb}", "--urls", "http://127.0.0.1:0"], 1, "is not an SQLite database" },
         { "a bad --urls", ["--data", "{notdb}", "--urls", "http://127.0.0.1:99999"], 2, "is not an http address" },
+        { "a --db server that is not there", ["--data", "{notdb}", "--urls", "http://127.0.0.1:0", "--db", "Host=/nonexistent-vidivore;Port=1;Username=x"], 1, "cannot be reached" },
+        { "a --db that is no connection string", ["--data", "{notdb}", "--urls", "http://127.0.0.1:0", "--db", "Hots=x"], 2, "connection string cannot be read" },
+        { "no sample items", ["--data", "{notdb}", "--urls", "http://127.0.0.1:0", "--sample-items", "0"], 2, "number of sample items" },
     };
 
     [Theory]
@@ -197,6 +215,7 @@ public sealed class BackendStartTests(SeededDataFolder seeded) : IClassFixture<S
         try
         {
             var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+            start.Environment.Remove(BackendOptions.DatabaseVariable);
             start.ArgumentList.Add(typeof(BackendHost).Assembly.Location);
             foreach (var a in args)
             {

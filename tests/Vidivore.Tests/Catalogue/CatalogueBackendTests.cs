@@ -42,11 +42,14 @@ public sealed class CatalogueBackendTests : IClassFixture<BackendFixture>, IDisp
 
         f.RunUntil(() => !f.Loading.ActiveSelf && f.CategoryLayout.ChildCount > 0);
 
-        // Eight categories: four rows of two, the list two rows higher than set up; one hidden tab each.
-        Assert.Equal(4, f.CategoryLayout.ChildCount);
-        Assert.All(f.CategoryLayout.Children, row => Assert.Equal(2, row.ChildCount));
+        // Nine categories (the equipment's eight and the coverings): rows of two, the last one alone, the list three
+        // rows higher than set up; one hidden tab each.
+        Assert.Equal(9, categories.Length);
+        Assert.Equal(5, f.CategoryLayout.ChildCount);
+        Assert.All(f.CategoryLayout.Children.Take(4), row => Assert.Equal(2, row.ChildCount));
+        Assert.Equal(1, f.CategoryLayout.GetChild(4).ChildCount);
         Assert.Equal(categories.Select(c => c.name), CatalogueFixture.ListCards(f.CategoryLayout).Select(c => CatalogueFixture.Text(c, 0)));
-        Assert.Equal(CatalogueFixture.ListContentHeight + 2 * CatalogueFixture.RowHeight, f.CategoryContent.Height, 3);
+        Assert.Equal(CatalogueFixture.ListContentHeight + 3 * CatalogueFixture.RowHeight, f.CategoryContent.Height, 3);
         Assert.Equal(categories.Length, f.Browser.ItemTabs.Count);
         Assert.All(f.Browser.ItemTabs.Values, tab => Assert.False(tab.ActiveSelf));
         Assert.Equal(swings.id, f.Browser.categoryNameToID["Качели"]);
@@ -137,7 +140,8 @@ public sealed class CatalogueBackendTests : IClassFixture<BackendFixture>, IDisp
         Assert.True(f.ProviderList.Node.ActiveSelf);
         Assert.False(f.CategoryList.Node.ActiveSelf);
         Assert.Equal(providers.Select(p => p.name), CatalogueFixture.ListCards(f.ProviderLayout).Select(c => CatalogueFixture.Text(c, 0)));
-        Assert.Equal(providers.Length + 8, f.Browser.ItemTabs.Count);
+        // A tab for each provider and each of the nine categories.
+        Assert.Equal(providers.Length + 9, f.Browser.ItemTabs.Count);
         // Provider names are no category names: the page buttons leave provider tabs alone.
         Assert.DoesNotContain(providers[0].name, f.Browser.categoryNameToID.Keys);
 
@@ -182,7 +186,7 @@ public sealed class CatalogueBackendTests : IClassFixture<BackendFixture>, IDisp
             f.RunUntil(() => f.CategoryLayout.ChildCount > 0);
 
             Assert.False(f.Loading.ActiveSelf);
-            Assert.Equal(4, f.CategoryLayout.ChildCount);
+            Assert.Equal(5, f.CategoryLayout.ChildCount);
             Assert.Equal([f.CategoryList.Node], f.Menu.Layers);
             Assert.False(Component.Exists(f.Browser.fakeButton));
 

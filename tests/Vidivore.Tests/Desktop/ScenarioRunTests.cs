@@ -13,7 +13,7 @@ public sealed partial class ScenarioRunTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(300);
 
-    public static TheoryData<string> Walks => new() { "site.txt", "placement.txt", "zones.txt", "newcomer.txt", "exchange.txt" };
+    public static TheoryData<string> Walks => new() { "site.txt", "placement.txt", "zones.txt", "newcomer.txt", "map.txt", "exchange.txt" };
 
     [SkippableTheory]
     [MemberData(nameof(Walks))]

@@ -12,16 +12,10 @@ public sealed class ComingSoonTests
 
     public enum Command
     {
-        SurfaceModeOn,
-        DeleteLastPole,
-        TapOnSurface,
         RestoreProject,
     }
 
     [Theory]
-    [InlineData(Command.SurfaceModeOn)]
-    [InlineData(Command.DeleteLastPole)]
-    [InlineData(Command.TapOnSurface)]
     [InlineData(Command.RestoreProject)]
     public void A_command_of_a_feature_not_built_yet_shows_the_coming_soon_toast_and_changes_no_mode(Command command)
     {
@@ -35,16 +29,6 @@ public sealed class ComingSoonTests
 
         switch (command)
         {
-            case Command.SurfaceModeOn:
-                registry.SurfaceMode(true);
-                break;
-            case Command.DeleteLastPole:
-                registry.DeleteLastPole();
-                break;
-            case Command.TapOnSurface:
-                var surface = scene.PlaceSurface(0, 4);
-                scene.Tap(scene.ScreenOf(surface.Position));
-                break;
             case Command.RestoreProject:
                 registry.SetSavedPlaygroundToPlace([], [], [], [], [], [], [], [], [], [], [], [], false, 0, 0, false, false, false);
                 break;

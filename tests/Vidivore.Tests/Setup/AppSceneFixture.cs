@@ -38,7 +38,8 @@ public sealed class AppSceneFixture : IDisposable
         World.Log.Written += (severity, message) => Log.Add($"{severity}: {message}");
         var services = PlatformSetup.Build(World);
         services.Register<IArSession>(Session);
-        services.Register<IWebRequests>(_web);
+        Web = new GatedWebRequests(_web);
+        services.Register<IWebRequests>(Web);
         services.Register<IImageDecoder>(new StbImageDecoder());
         // A machine that knows where it is, so the "location unknown" toast does not stand in front of what a test looks at.
         Location = new FakeLocationService(World) { Enabled = true, Fix = new((float)SunSetup.DefaultLatitude, (float)SunSetup.DefaultLongitude) };
@@ -50,6 +51,9 @@ public sealed class AppSceneFixture : IDisposable
     }
 
     public World World { get; }
+
+    /// <summary>The scene's web requests: real ones against the backend, which a test can hold back mid-load.</summary>
+    internal GatedWebRequests Web { get; }
 
     /// <summary>The scene's location service: a fix at once, unless a test says otherwise before the first frame.</summary>
     internal FakeLocationService Location { get; }

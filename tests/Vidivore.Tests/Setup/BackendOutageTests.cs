@@ -58,8 +58,10 @@ public sealed class BackendOutageTests : IAsyncLifetime
         f.RunUntil(() => menu.LoadingError.ActiveInHierarchy);
 
         await StartBackend();
+        f.Web.Hold();
         f.Tap(menu.RetryButton.Node);
         Assert.True(menu.LoadingProcess.ActiveSelf);
+        f.Web.Release();
         f.RunUntil(() => !menu.LoadingScreen.ActiveSelf && f.TabCards(name).Count > 0);
         Assert.Equal(name, menu.Title.Text);
         Assert.Equal("1/2", menu.Catalogue.PageText!.Text);

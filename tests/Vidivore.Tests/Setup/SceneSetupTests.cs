@@ -28,8 +28,14 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
         ["PlaceOnPlane.obj"] = "state: the item riding on the cursor",
         ["PlaceOnPlane.polesPivot"] = "state: the pivot of a surface turn",
         ["PlaceOnPlane.dnc"] = "state: the running model download",
-        ["PlaceOnPlane.mapManager"] = "later: the map view",
-        ["PlaceOnPlane.map"] = "later: the map view",
+        ["MapController.activeObject"] = "state: the thing edited on the map",
+        ["MapController.CurrentObjectToPlace"] = "state: the template placed by taps on the map",
+        ["MapController.obj"] = "state: the thing on the finger while placing on the map",
+        ["MapController.pivot"] = "state: the pivot of a calibration turn",
+        ["MapController.polesPivot"] = "state: the pivot of a surface turn on the map",
+        ["MapController.startPoint"] = "state: the conversion reference, made on the first fix",
+        ["MapController.LoadingScreen"] = "not offered: catalogue items are placed from the AR view",
+        ["MapController.savedPlaygroundManager"] = "later: the project library",
         ["PlaceOnPlane.AdditionalObjPlacer"] = "later: the item bar's group button",
         ["ButtonLook.Fade"] = "optional: only the round buttons fade as a whole",
         ["ChangeScale.Button"] = "later: the scale step button, with its pictures and factors",
@@ -308,9 +314,11 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
         f.Parts.Layers.OpenCategoryManager();
         f.Run(0.5f);
         var card = AppSceneFixture.Cards(f.Menu.Catalogue.CategoryLayout!)[0];
+        f.Web.Hold();
         f.Tap(card);
         Assert.True(f.Menu.LoadingScreen.ActiveSelf);
         f.Back();
+        f.Web.Release();
         f.RunUntil(() => !f.Menu.Catalogue.InLoading);
         f.Run(0.2f);
         Assert.Equal([f.Menu.Browser], f.Menu.LayerStack.Layers);

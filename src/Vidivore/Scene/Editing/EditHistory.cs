@@ -118,7 +118,7 @@ public sealed class EditHistory
         }
     }
 
-    /// <summary>Before a deletion: copies of the listed nodes about to go, kept by the step that <see cref="Removed"/> records.</summary>
+    /// <summary>Before a deletion: copies of the listed nodes about to go, kept by the step that <see cref="Removed(PresenceEdit)"/> records.</summary>
     internal PresenceEdit BeforeRemoving(IEnumerable<Node> nodes)
     {
         var entries = new List<PresenceEdit.Entry>();
@@ -142,6 +142,17 @@ public sealed class EditHistory
         {
             Record(edit);
         }
+    }
+
+    /// <summary>After a deletion that took surfaces too: one step brings the nodes and the surfaces back together.</summary>
+    internal void Removed(PresenceEdit edit, IReadOnlyList<IUndoableEdit> surfaces)
+    {
+        if (surfaces.Count == 0)
+        {
+            Removed(edit);
+            return;
+        }
+        Record(new CompositeEdit([edit, .. surfaces]));
     }
 
     /// <summary>The world poses of <paramref name="nodes"/> now, when a gesture begins.</summary>

@@ -2,7 +2,7 @@ namespace Vidivore.Scene.Editing;
 
 /// <summary>
 /// One step of the edit history: an edit already made, which can be taken back and made again. Items,
-/// flags, poses and the model scale have their own; surfaces bring theirs when surface building exists.
+/// flags, poses and the model scale have their own; surfaces bring theirs (Scene/Surfaces).
 /// </summary>
 public interface IUndoableEdit
 {

@@ -10,7 +10,13 @@ namespace Vidivore.Scene.Editing;
 /// its mesh go and come as one, the item list drives the item menu and the shadow plane. Deleted items and
 /// flags are recorded in the edit history so an undo brings them back.
 /// </summary>
-internal sealed class RegistryEditing(PlaceOnPlane hub, SelectAllGroup selectAll, SurfaceEditing surfaces, MapViewLink mapView)
+internal sealed class RegistryEditing(
+    PlaceOnPlane hub,
+    SelectAllGroup selectAll,
+    SurfaceEditing surfaces,
+    SurfaceMeshes meshes,
+    SurfaceHistory surfaceHistory,
+    MapViewLink mapView)
 {
     // A deleted item is lifted this far before it goes, so it leaves every trigger volume (the safety zones
     // it stood in) in the next physics step and their owners hear of it.
@@ -43,8 +49,9 @@ internal sealed class RegistryEditing(PlaceOnPlane hub, SelectAllGroup selectAll
         {
             selectAll.Toggle();
             var removal = hub.History.BeforeRemoving(EverythingListed());
+            var surfacesGone = surfaceHistory.BeforeRemovingAll();
             ClearRegistry();
-            hub.History.Removed(removal);
+            hub.History.Removed(removal, surfacesGone);
             hub.editMode = false;
         }
         else
@@ -54,12 +61,13 @@ internal sealed class RegistryEditing(PlaceOnPlane hub, SelectAllGroup selectAll
             {
                 bool lastItem = hub.ObjectsOnScene.Count == 0 || (hub.ObjectsOnScene.Count == 1 && hub.ObjectsOnScene.Contains(selected));
                 var removal = hub.History.BeforeRemoving(lastItem ? EverythingListed() : [selected]);
+                var surfacesGone = lastItem ? surfaceHistory.BeforeRemovingAll() : [];
                 DeleteSingle(selected);
                 if (hub.ObjectsOnScene.Count == 0)
                 {
                     ClearRegistry();
                 }
-                hub.History.Removed(removal);
+                hub.History.Removed(removal, surfacesGone);
             }
             hub.SetShadowPlane();
             hub.editMode = false;
@@ -126,8 +134,9 @@ internal sealed class RegistryEditing(PlaceOnPlane hub, SelectAllGroup selectAll
     public void DeleteEverything()
     {
         var removal = hub.History.BeforeRemoving(EverythingListed());
+        var surfacesGone = surfaceHistory.BeforeRemovingAll();
         ClearRegistry();
-        hub.History.Removed(removal);
+        hub.History.Removed(removal, surfacesGone);
     }
 
     /// <summary>
@@ -199,6 +208,8 @@ internal sealed class RegistryEditing(PlaceOnPlane hub, SelectAllGroup selectAll
         {
             if (k < hub.PlacedPoles.Count)
             {
+                surfaces.DropContact();
+                surfaceHistory.Record(hub.PlacedPoles[k], surfaceHistory.StateOf(k), null);
                 foreach (var pole in hub.PlacedPoles[k])
                 {
                     World.Destroy(pole);
@@ -223,20 +234,25 @@ internal sealed class RegistryEditing(PlaceOnPlane hub, SelectAllGroup selectAll
     private bool DeletePole(Node pole, int k)
     {
         var poles = hub.PlacedPoles[k];
+        // A drag or turn still holding the surface ends here, unrecorded: the deletion is the step.
+        surfaces.DropContact();
+        var before = surfaceHistory.StateOf(k);
         poles.Remove(pole);
         hub.currentPlacedPoles.Remove(pole);
         World.Destroy(pole);
         var old = k < hub.Surfaces.Count ? hub.Surfaces[k] : null;
-        World.Destroy(old);
+        var carried = Node.Exists(old) ? old.Get<SurfaceInfo>() : null;
 
         if (poles.Count > 2)
         {
-            var generator = hub.MeshGenerator;
-            var mesh = generator is not null && Component.Exists(generator) ? generator.CreateMesh([.. poles]) : null;
+            // The new mesh keeps the covering the old one had; a drag that still holds the pole ends with it.
+            var mesh = meshes.Build(poles, carried);
+            World.Destroy(old);
             if (mesh is not null && k < hub.Surfaces.Count)
             {
                 hub.Surfaces[k] = mesh;
             }
+            surfaceHistory.Record(poles, before, surfaceHistory.StateOf(k));
             // Without a mesh the entry keeps the destroyed node, which every reader takes as a surface
             // without mesh, so the pole list and the surface list stay aligned.
             var next = mesh ?? poles[^1];
@@ -249,6 +265,9 @@ internal sealed class RegistryEditing(PlaceOnPlane hub, SelectAllGroup selectAll
             mapView.FollowSelection(next);
             return true;
         }
+        // Two poles make no surface: the pole set and its surface go together.
+        World.Destroy(old);
+        surfaceHistory.Record(poles, before, null);
         surfaces.Exit(k);
         return false;
     }

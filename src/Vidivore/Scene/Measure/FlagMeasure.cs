@@ -13,11 +13,6 @@ namespace Vidivore.Scene.Measure;
 /// </summary>
 public sealed class FlagMeasure : Component
 {
-    private const float LineHeight = 0.005f;
-
-    // The lines float this little over the ground so that it does not cover them.
-    private const float LineLift = 0.015f;
-
     /// <summary>The registry whose flags and items are measured; set by the set-up, else found at start.</summary>
     public PlaceOnPlane? ARManager;
 
@@ -49,9 +44,8 @@ public sealed class FlagMeasure : Component
     public float LineWidth = 0.04f;
 
     private readonly List<FlagDistance> _measures = [];
-    private readonly List<Node> _lines = [];
-    private readonly List<(Node Root, Label Text)> _labels = [];
-    private readonly List<Rect> _placed = [];
+    private readonly GroundLines _lines = new();
+    private readonly ScreenLabels _labels = new();
     private Camera? _camera;
 
     /// <summary>The measures shown now, flag pairs first (in registry order), then each flag's distance to the nearest zone edge.</summary>
@@ -187,144 +181,42 @@ public sealed class FlagMeasure : Component
 
     private void ShowLines()
     {
-        if (!Node.Exists(Lines))
+        _lines.Parent = Lines;
+        _lines.LineMesh = LineMesh;
+        _lines.DefaultMaterial = FlagLineMaterial;
+        if (!_lines.Begin())
         {
             return;
         }
         float scale = Exists(ARManager) && ARManager.ScaleManager is { } s && Exists(s) ? s.GetActiveScale() : 1f;
-        int n = 0;
         foreach (var m in _measures)
         {
-            var length = Ground(m.Start, m.End);
-            if (length <= 0f)
-            {
-                continue;
-            }
-            var line = LineAt(n++);
-            var a = m.Start + Vector3.UnitY * (LineLift * scale);
-            var b = m.End + Vector3.UnitY * (LineLift * scale);
-            line.Position = (a + b) / 2f;
-            line.EulerAngles = new Vector3(0f, EngineMath.YawOf(b - a), 0f);
-            line.LocalScale = new Vector3(LineWidth * scale, LineHeight * scale, length);
             var look = m.BetweenFlags ? FlagLineMaterial : m.InsideZone ? InsideZoneLineMaterial : ZoneLineMaterial;
-            if (line.Get<MeshRenderer>() is { } renderer && look is not null && !ReferenceEquals(renderer.Material, look))
-            {
-                renderer.Material = look;
-            }
-            Show(line, true);
+            _lines.Add(m.Start, m.End, look, LineWidth, scale);
         }
-        for (int i = n; i < _lines.Count; i++)
-        {
-            Show(_lines[i], false);
-        }
+        _lines.End();
     }
 
     private void ShowLabels()
     {
-        if (!Node.Exists(Labels) || Labels.Get<RectTransform>() is not { } area)
+        _labels.Area = Labels;
+        _labels.Template = LabelTemplate;
+        var camera = Exists(_camera) ? _camera : World.MainCamera;
+        if (!_labels.Begin(camera))
         {
             return;
         }
-        var camera = Exists(_camera) ? _camera : World.MainCamera;
         var culture = CultureInfo.CurrentCulture;
-        _placed.Clear();
-        int n = 0;
         foreach (var m in _measures)
         {
-            if (camera is null)
-            {
-                break;
-            }
-            var screen = camera.WorldToScreenPoint((m.Start + m.End) / 2f);
-            if (screen.Z <= camera.Near)
-            {
-                continue;
-            }
-            if (LabelAt(n++) is not { } made)
-            {
-                break;
-            }
-            var (root, label) = made;
-            var text = FormatMetres(m.Metres, UnitLabel, culture);
-            if (label.Text != text)
-            {
-                label.Text = text;
-            }
-            if (root.Get<RectTransform>() is { } rect)
-            {
-                rect.AnchoredPosition = ClearOf(_placed, area.ScreenToLocal(new Vector2(screen.X, screen.Y)) - area.LocalRect.Min, rect.SizeDelta);
-            }
-            Show(root, true);
+            _labels.Add((m.Start + m.End) / 2f, FormatMetres(m.Metres, UnitLabel, culture));
         }
-        for (int i = n; i < _labels.Count; i++)
-        {
-            Show(_labels[i].Root, false);
-        }
+        _labels.End();
     }
 
     /// <summary>
     /// Where a label of <paramref name="size"/> centred at <paramref name="centre"/> goes so that it covers none of the
     /// labels <paramref name="placed"/> before it: moved up a label's height at a time. Adds its rectangle to the list.
     /// </summary>
-    public static Vector2 ClearOf(List<Rect> placed, Vector2 centre, Vector2 size)
-    {
-        ArgumentNullException.ThrowIfNull(placed);
-        const float Gap = 4f;
-        var rect = new Rect(centre.X - size.X / 2f, centre.Y - size.Y / 2f, size.X, size.Y);
-        for (int tries = 0; tries <= placed.Count && placed.Exists(rect.Overlaps); tries++)
-        {
-            rect = rect with { Y = placed.Where(rect.Overlaps).Max(p => p.YMax) + Gap };
-        }
-        placed.Add(rect);
-        return rect.Center;
-    }
-
-    private Node LineAt(int i)
-    {
-        while (_lines.Count <= i)
-        {
-            var line = World.CreateNode("Measure Line", Lines);
-            line.Layer = ZoneFrame.ZoneLayer;
-            line.Add(new MeshRenderer { Mesh = LineMesh, Material = FlagLineMaterial, CastShadows = false });
-            _lines.Add(line);
-        }
-        return _lines[i];
-    }
-
-    private (Node Root, Label Text)? LabelAt(int i)
-    {
-        while (_labels.Count <= i)
-        {
-            if (!Node.Exists(LabelTemplate))
-            {
-                return null;
-            }
-            var node = World.Instantiate(LabelTemplate, Labels);
-            if (node.GetInChildren<Label>() is not { } label)
-            {
-                World.Destroy(node);
-                return null;
-            }
-            if (node.Get<RectTransform>() is { } rect)
-            {
-                // Placed by its centre from the area's bottom-left corner, in reference pixels.
-                var size = rect.SizeDelta;
-                rect.AnchorMin = Vector2.Zero;
-                rect.AnchorMax = Vector2.Zero;
-                rect.Pivot = new Vector2(0.5f);
-                rect.OffsetMin = -size / 2f;
-                rect.OffsetMax = size / 2f;
-            }
-            _labels.Add((node, label));
-        }
-        return _labels[i];
-    }
-
-    private static void Show(Node node, bool visible)
-    {
-        if (node.ActiveSelf != visible)
-        {
-            node.SetActive(visible);
-        }
-    }
+    public static Vector2 ClearOf(List<Rect> placed, Vector2 centre, Vector2 size) => ScreenLabels.ClearOf(placed, centre, size);
 }

@@ -10,8 +10,6 @@ namespace Vidivore.Scene.Measure;
 /// </summary>
 internal sealed class FlagPlacement(PlaceOnPlane hub) : PlaceOnPlane.IFrameHandler
 {
-    private const string IgnoreHoveringTag = "IgnoreHovering";
-
     // Below this difference in metres between the cursor's and the camera's height the line through both
     // is taken as level: it meets the ground only far away or not at all.
     private const float LevelRayEpsilon = 1e-3f;
@@ -33,18 +31,13 @@ internal sealed class FlagPlacement(PlaceOnPlane hub) : PlaceOnPlane.IFrameHandl
 
     public void Step()
     {
-        var cursor = hub.Cursor;
-        if (hub.rayManager is null || !Node.Exists(cursor))
+        if (!hub.CastAim(_hits))
         {
             return;
         }
+        var cursor = hub.Cursor!;
         var input = World.Input;
-        var aim = input.AimOr(new Vector2(World.Screen.Width / 2, World.Screen.Height / 2));
-        if (!hub.rayManager.Raycast(aim, _hits, ArTrackableType.Planes) || _hits.Count == 0)
-        {
-            return;
-        }
-        ShowGroundReticle(cursor);
+        hub.ShowGroundReticle();
         cursor.Position = _hits[0].Pose.Position;
 
         if (input.TouchCount == 0)
@@ -52,7 +45,7 @@ internal sealed class FlagPlacement(PlaceOnPlane hub) : PlaceOnPlane.IFrameHandl
             return;
         }
         var touch = input.GetTouch(0);
-        if (input.IsPointerOverWidget(touch.FingerId) && World.Ui.Focused?.Node.Tag != IgnoreHoveringTag)
+        if (!hub.TouchReachesScene(touch))
         {
             return;
         }
@@ -98,23 +91,5 @@ internal sealed class FlagPlacement(PlaceOnPlane hub) : PlaceOnPlane.IFrameHandl
             }
         }
         return new Vector3(cursor.X, groundHeight, cursor.Z);
-    }
-
-    /// <summary>Shows the ground reticle; the cursor node itself may still be hidden from before any placement.</summary>
-    private void ShowGroundReticle(Node cursor)
-    {
-        if (!cursor.ActiveSelf)
-        {
-            // Only the ground reticle belongs to flag placing; the item reticle stays as placement left it.
-            if (Node.Exists(hub.cursorChildObject))
-            {
-                hub.cursorChildObject.SetActive(false);
-            }
-            cursor.SetActive(true);
-        }
-        if (Node.Exists(hub.surfaceCursor) && !hub.surfaceCursor.ActiveSelf)
-        {
-            hub.surfaceCursor.SetActive(true);
-        }
     }
 }

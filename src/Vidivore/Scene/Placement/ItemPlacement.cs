@@ -53,16 +53,11 @@ internal sealed class ItemPlacement(PlaceOnPlane hub, MapViewLink mapView) : Pla
         {
             shadow.SetActive(false);
         }
-        var cursor = hub.Cursor;
-        if (hub.rayManager is null || !Node.Exists(cursor))
+        if (!hub.CastAim(_hits))
         {
             return;
         }
-        var aim = input.AimOr(new Vector2(World.Screen.Width / 2, World.Screen.Height / 2));
-        if (!hub.rayManager.Raycast(aim, _hits, ArTrackableType.Planes) || _hits.Count == 0)
-        {
-            return;
-        }
+        var cursor = hub.Cursor!;
         var reticle = hub.cursorChildObject;
         bool hasReticle = Node.Exists(reticle);
         if (hasReticle && !reticle!.ActiveSelf && !Node.Exists(hub.objectToPlace))
