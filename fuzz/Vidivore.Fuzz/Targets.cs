@@ -1,9 +1,11 @@
+using System.Numerics;
 using System.Text;
 using System.Text.Unicode;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging.Abstractions;
 using Vidivore.Backend.Api;
 using Vidivore.Desktop.Scripting;
+using Vidivore.Exchange;
 using Vidivore.Platform;
 using Vidivore.Platform.Gallery;
 using Vidivore.Platform.Imaging;
@@ -28,6 +30,7 @@ public static class Targets
         ["user-dirs"] = UserDirs,
         ["settings-file"] = SettingsFileTarget,
         ["obj-model"] = ObjModel,
+        ["coordinate-text"] = CoordinateTextFile,
     };
 
     // Small limits, so a mutated header that asks for a huge picture is refused rather than decoded.
@@ -165,6 +168,50 @@ public static class Targets
                 throw new FuzzFinding($"the part {child.Name} has a position that is not finite");
             }
         }
+    }
+
+    /// <summary>
+    /// A plan's coordinate text, read as the import reads it (UTF-8 with a byte order mark honoured), in both
+    /// formats: never an exception, never more entries than a plan may hold, only finite numbers; and what was
+    /// read, written out again, reads back to the same entries.
+    /// </summary>
+    public static void CoordinateTextFile(ReadOnlySpan<byte> data)
+    {
+        string text;
+        using (var reader = new StreamReader(new MemoryStream(data.ToArray()), new UTF8Encoding(false), detectEncodingFromByteOrderMarks: true))
+        {
+            text = reader.ReadToEnd();
+        }
+
+        string[] names = ["Скамья", "горка", "горка 2", "Контур"];
+        foreach (var newFormat in new[] { true, false })
+        {
+            var read = CoordinateText.Read(text, names, newFormat);
+            if (read.Lines.Count > CoordinateText.MaxEntries || (read.TooLong && read.Lines.Count > 0))
+            {
+                throw new FuzzFinding($"{read.Lines.Count} entries were read (too long: {read.TooLong})");
+            }
+
+            if (read.Lines.Any(l => !float.IsFinite(l.X) || !float.IsFinite(l.Z) || !float.IsFinite(l.Rotation) || !float.IsFinite(l.FaceX) || !float.IsFinite(l.FaceZ))
+                || read.Positions.Any(p => !double.IsFinite(p.Latitude) || !double.IsFinite(p.Longitude) || !float.IsFinite(p.Heading)))
+            {
+                throw new FuzzFinding("a number that is not finite was read");
+            }
+
+            if (newFormat)
+            {
+                // Outline points are written as such; objects with their rotation, about the objects' centre.
+                var nodes = read.Lines.Where(l => !l.IsOutline).Select(l => PlanNode.Object(l.Name, new Vector2(l.X, l.Z), -l.Rotation)).ToList();
+                var again = CoordinateText.Write(nodes, _ => (0, 0), 0f);
+                var count = again is null ? 0 : CoordinateText.Read(again, names, true).Lines.Count;
+                if (count != nodes.Count)
+                {
+                    throw new FuzzFinding($"{nodes.Count} objects were written but {count} read back");
+                }
+            }
+        }
+
+        _ = CoordinateText.FirstPosition(text);
     }
 
     /// <summary>

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Vidivore.Engine;
+using Vidivore.Exchange;
 using Vidivore.Exchange.Obj;
 using Vidivore.Scene.Floating;
-using Vidivore.Scene.Outlines;
 
 namespace Vidivore.Setup;
 
@@ -102,69 +102,15 @@ public static class FloatingSetup
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(group);
-        var edge = group.Children.FirstOrDefault(c => c.Tag == "EdgeGroup") ?? world.CreateNode("Edge", group);
-        edge.Tag = "EdgeGroup";
-        var points = new List<Node>();
-        var strips = new List<Node>();
-        var pointMaterial = new Material("Outline Point") { Color = Palette.Pole };
-        var stripMaterial = new Material("Outline Strip") { Color = new Color(0.96f, 0.96f, 0.92f) };
-        for (int i = 0; i < DemoOutline.Length; i++)
-        {
-            var p = DemoOutline[i];
-            var point = world.CreateNode($"EdgeDot {i + 1}", edge);
-            point.LocalPosition = new Vector3(p.X, 0f, p.Y);
-            var renderer = point.Add<MeshRenderer>();
-            var mesh = Mesh.Cylinder(0.09f, 0.3f, 16);
-            mesh.Vertices = [.. mesh.Vertices.Select(v => v + new Vector3(0f, 0.15f, 0f))];
-            mesh.RecalculateBounds();
-            renderer.Mesh = mesh;
-            renderer.Material = pointMaterial;
-            renderer.Enabled = false;
-            var collider = point.Add<BoxCollider>();
-            collider.Center = new Vector3(0f, 0.15f, 0f);
-            collider.Size = new Vector3(0.4f, 0.3f, 0.4f);
-            var outline = point.Add<OutlineHighlight>();
-            outline.OutlineColor = new Color(1f, 0.85f, 0.1f);
-            outline.OutlineWidth = 4f;
-            outline.Enabled = false;
-            point.Add<EdgePointDrag>().Enabled = false;
-            points.Add(point);
-        }
-        for (int i = 0; i < DemoOutline.Length; i++)
-        {
-            var strip = world.CreateNode($"Edge Strip {i + 1}", edge);
-            strip.Tag = "EdgePart";
-            var renderer = strip.Add<MeshRenderer>();
-            var mesh = Mesh.Box(new Vector3(1f, 0.04f, 1f));
-            mesh.Vertices = [.. mesh.Vertices.Select(v => v + new Vector3(0f, 0.02f, 0f))];
-            mesh.RecalculateBounds();
-            renderer.Mesh = mesh;
-            renderer.Material = stripMaterial;
-            strips.Add(strip);
-        }
-
-        var min = new Vector2(DemoOutline.Min(p => p.X), DemoOutline.Min(p => p.Y));
-        var max = new Vector2(DemoOutline.Max(p => p.X), DemoOutline.Max(p => p.Y));
-        var centre = (min + max) / 2f;
-        var footprint = max - min;
-        var box = group.Get<BoxCollider>() ?? group.Add<BoxCollider>();
-        box.Center = new Vector3(centre.X, 0.05f, centre.Y);
-        box.Size = new Vector3(footprint.X, 0.1f, footprint.Y);
-        if (ObjectSelection.CoveringOf(group) is { } plane)
-        {
-            plane.LocalPosition = new Vector3(centre.X, 0.003f, centre.Y);
-            plane.LocalScale = new Vector3(footprint.X * 1.2f, 1f, footprint.Y * 1.2f);
-        }
-
-        var information = group.Get<GroupObjectInformation>() ?? group.Add<GroupObjectInformation>();
-        information.EdgePoints = points;
-        var edges = group.Get<CustomEdgeSystem>() ?? group.Add<CustomEdgeSystem>();
-        edges.EdgePoints = points;
-        edges.EdgeLines = strips;
-        edges.EdgeWidth = DemoEdgeWidth;
-        edges.StartMoving = true;
-        information.CalculateSquare();
+        var outline = DemoOutline.Select(p => new Vector3(p.X, 0f, p.Y)).ToList();
+        PlanGroupBuilder.Fill(world, group, outline, [], DemoEdgeWidth, 0.1f, OutlineLook());
     }
+
+    /// <summary>How the outlines of plan groups look: yellow points with a gold selection outline, off-white strips.</summary>
+    public static PlanGroupLook OutlineLook() => new(
+        new Material("Outline Point") { Color = Palette.Pole },
+        new Material("Outline Strip") { Color = new Color(0.96f, 0.96f, 0.92f) },
+        new Color(1f, 0.85f, 0.1f));
 
     /// <summary>Gives every spawnable template its finger turn and its floating panel, and a group its covering and collision box.</summary>
     private static void PrepareTemplates(World world, ARCursorFloating cursor, Node panels)

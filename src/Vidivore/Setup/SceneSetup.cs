@@ -75,6 +75,7 @@ public static class SceneSetup
         MeasureSetup.Build(parts);
         FloatingSetup.Build(parts);
         TopViewSetup.Build(parts);
+        ExchangeSetup.Build(parts);
         ZoneWarningSetup.Build(parts);
         EditPanelSetup.Build(parts);
         SurfaceMaterialSetup.Build(parts);

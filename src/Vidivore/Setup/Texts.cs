@@ -220,6 +220,44 @@ public static class Texts
     public const string TilesAttribution = "Карта: встроенный сервер плана участка";
     public const string TilesUnavailable = "Карта недоступна: сервер плиток не отвечает или присылает не изображения. Показаны сохранённые плитки.";
 
+    // Plan exchange: the exchange panel, the file dialog, the exports and imports and their messages.
+    public const string ExchangeButton = "Обмен";
+    public const string ExchangeTitle = "Обмен с чертёжными программами";
+    public const string ExchangeUnits = "Единицы";
+    public static readonly string[] ExchangeUnitNames = ["мм", "см", "м", "км"];
+    public const string ExchangeScript = "Сценарий .scr";
+    public const string ExchangeDrawing = "Чертёж .dxf";
+    public const string ExchangeImport = "Загрузить план";
+    public const string ExchangeSavePlan = "Сохранить план";
+    public const string ExchangeClose = "Закрыть";
+    public const string DialogSaveTitle = "Сохранить как";
+    public const string DialogSaveButton = "Сохранить";
+    public const string DialogOpenTitle = "Выберите файл";
+    public const string DialogOpenButton = "Выбрать";
+    public const string DialogCancel = "Отмена";
+    public const string DialogUp = "▲ Вверх";
+    public const string DialogFileName = "Имя файла";
+    public const string DialogAllFiles = "Все файлы";
+    public const string DialogEmptyFolder = "Папка пуста";
+    public const string DialogNoFolder = "Папка недоступна";
+    public const string DialogBadName = "Введите имя файла без «/»";
+    public const string ScriptFilter = "Файлы сценария";
+    public const string ScriptFileName = "Новая сцена.scr";
+    public const string DrawingFilter = "Чертежи DXF";
+    public const string DrawingFileName = "Новая сцена.dxf";
+    public const string TextFilesFilter = "Текстовые файлы";
+    public const string ObjFilesFilter = "3D объекты";
+    public const string DrawingNote = "Единицы чертежа: {0}. Оси: {1}.";
+    public const string OpenNote = "Координаты плана читаются в единицах: {0} (выбираются в панели «Обмен»).";
+    public const string DrawingAxesGeo = "X — на восток, Y — на север";
+    public const string DrawingAxesScene = "X и Y — по сцене (Y — куда смотрела камера в начале)";
+    public const string ExchangeSaved = "Файл сохранён: {0}";
+    public const string ExchangeSaveFailed = "Не удалось сохранить файл «{0}»: папка недоступна для записи";
+    public const string ExchangeNothingToExport = "Нечего сохранять: на плане нет объектов";
+    public const string ExchangeReadFailed = "Не удалось прочитать файл «{0}»";
+    public const string ExchangeNothingRecognised = "В файле «{0}» нет объектов плана";
+    public const string ExchangeTooLong = "В файле больше {0} объектов — план не загружен";
+    public const string ExchangeImported = "План загружен: объектов {0}, точек контура {1}, непрочитанных строк {2}";
     // The map view.
     public const string MapButtonCaption = "Карта";
     public const string MapBack = "Назад";

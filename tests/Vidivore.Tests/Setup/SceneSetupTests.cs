@@ -20,6 +20,11 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
         ["BlueprintManager.Map"] = "the map node, built with the map view",
         ["BlueprintManager.UrlField"] = "not used",
         ["FilePickerPanel.CurrentFolder"] = "state: the folder shown",
+        // The plan exchange: the folder last saved into, the model import still to come, and the data folder,
+        // which the host registers (this fixture registers none).
+        ["ObjectsImportExport.LastSaveFolder"] = "state: none until the first save",
+        ["ObjectsImportExport.ObjImport"] = "the model import is not there yet",
+        ["ObjectsImportExport.Folders"] = "platform: the fixture has no data folder",
         // Registry state, filled while the user works.
         ["PlaceOnPlane.objectToPlace"] = "state: the loaded model template",
         ["PlaceOnPlane.activeObject"] = "state: the selection",

@@ -127,7 +127,7 @@ public sealed class ObjModelImport : Component
 
     public override void Update()
     {
-        if (World.Input.GetKeyDown(Key.Back) && Node.Exists(ImportParameters) && ImportParameters.ActiveInHierarchy)
+        if (Node.Exists(ImportParameters) && ImportParameters.ActiveInHierarchy && World.Input.TakeKeyDown(Key.Back))
         {
             CheckToInterruptImportParameters();
         }

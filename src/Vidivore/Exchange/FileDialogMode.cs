@@ -1,0 +1,8 @@
+namespace Vidivore.Exchange;
+
+/// <summary>Whether a file dialog picks a file to read or names one to write.</summary>
+public enum FileDialogMode
+{
+    Open,
+    Save,
+}

@@ -1,0 +1,17 @@
+namespace Vidivore.Exchange;
+
+/// <summary>
+/// A file dialog the exports and imports open: one at a time, answering on the main thread with the full path
+/// chosen (used as given) or with a cancel.
+/// </summary>
+public interface IFileDialog
+{
+    /// <summary>A dialog is open.</summary>
+    bool IsOpen { get; }
+
+    /// <summary>Opens the dialog; a dialog still open is cancelled first. Exactly one of the two answers comes, once.</summary>
+    void Show(FileDialogRequest request, Action<string> onConfirm, Action onCancel);
+
+    /// <summary>Closes an open dialog without an answer.</summary>
+    void Close();
+}
