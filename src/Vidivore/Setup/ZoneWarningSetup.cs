@@ -14,8 +14,8 @@ public static class ZoneWarningSetup
 
     private static readonly Vector2 Size = new(560f, 72f);
 
-    // Reference pixels from the top of the screen to the badge's top edge.
-    private const float TopOffset = 190f;
+    // Reference pixels from the top of the screen to the badge's top edge: under the project row.
+    private const float TopOffset = 410f;
 
     /// <summary>Builds the badge into the main screen of <paramref name="parts"/>.</summary>
     public static void Build(SceneParts parts)
@@ -23,7 +23,7 @@ public static class ZoneWarningSetup
         ArgumentNullException.ThrowIfNull(parts);
         var screen = parts.MainScreen.Screen;
         var world = parts.Hub.World;
-        // Below the top row, where the floating cursor's spawn buttons reach towards the middle.
+        // Below the top rows: the floating cursor's spawn buttons reach towards the middle, the project row across the left.
         var badge = Widgets.Box(world, BadgeName, screen, new Vector2(0.5f, 1f), new Vector2(0f, -TopOffset - Size.Y / 2f), Size);
         // Touches go through: the badge only tells.
         Widgets.Plate(badge, Size, Size.Y / 2f, Palette.Error, raycastTarget: false);
