@@ -320,6 +320,34 @@ public sealed partial class PlaceOnPlane : Component
     /// <summary>A surface node for a pole set through the shared surface builder, with the covering of <paramref name="carried"/>; null when the outline makes none.</summary>
     internal Node? BuildSurface(IReadOnlyList<Node> poles, SurfaceInfo? carried) => _surfaceMeshes.Build(poles, carried);
 
+    /// <summary>The download bar back to an empty green bar with the loading label: a download or a restore begins.</summary>
+    internal void ResetStatusBar()
+    {
+        if (StatusBar is { } bar)
+        {
+            bar.FillAmount = 0f;
+            bar.Color = GreenBar;
+        }
+        if (TextBar is { } text && LoadingLabel is not null)
+        {
+            text.Text = LoadingLabel;
+        }
+    }
+
+    /// <summary>A failed download: logged, the bar red with the error label.</summary>
+    internal void ShowStatusBarFailure(string error)
+    {
+        World.Log.Error(error);
+        if (TextBar is { } text && ErrorLabel is not null)
+        {
+            text.Text = ErrorLabel;
+        }
+        if (StatusBar is { } bar)
+        {
+            bar.Color = RedBar;
+        }
+    }
+
     internal static bool IsItemOrFlag(Node node) => node.Tag == ObjectTag || node.Tag == FlagTag;
 
     private const string IgnoreHoveringTag = "IgnoreHovering";

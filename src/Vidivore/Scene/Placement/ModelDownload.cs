@@ -36,12 +36,12 @@ internal sealed class ModelDownload(PlaceOnPlane hub)
         var folders = services?.Get<IAppFolders>();
         if (cache is null || folders is null)
         {
-            ShowDownloadFailure("No bundle cache or app folders are registered");
+            hub.ShowStatusBarFailure("No bundle cache or app folders are registered");
             yield break;
         }
 
         // A download always starts on a green, empty bar, also after an earlier one failed.
-        ResetDownloadBar();
+        hub.ResetStatusBar();
 
         var jsonPath = folders.PersistentDataPath + CacheRecordFileName;
         var archive = CacheRecordFile.Read(jsonPath, World.Log);
@@ -95,7 +95,7 @@ internal sealed class ModelDownload(PlaceOnPlane hub)
             bundle = done.Value?.Bundle;
             if (done.IsFaulted || bundle is null)
             {
-                ShowDownloadFailure(done.Error?.Message ?? done.Value?.Error ?? "The bundle fetch returned nothing");
+                hub.ShowStatusBarFailure(done.Error?.Message ?? done.Value?.Error ?? "The bundle fetch returned nothing");
                 yield break;
             }
 
@@ -108,7 +108,7 @@ internal sealed class ModelDownload(PlaceOnPlane hub)
             var template = FirstModel(bundle, World.Log);
             if (template is null)
             {
-                ShowDownloadFailure($"The bundle '{bundle.Name}' holds no model");
+                hub.ShowStatusBarFailure($"The bundle '{bundle.Name}' holds no model");
                 yield break;
             }
             ModelTemplate.Prepare(template, info.SAF);
@@ -176,29 +176,4 @@ internal sealed class ModelDownload(PlaceOnPlane hub)
         }
     }
 
-    private void ResetDownloadBar()
-    {
-        if (hub.StatusBar is { } bar)
-        {
-            bar.FillAmount = 0f;
-            bar.Color = hub.GreenBar;
-        }
-        if (hub.TextBar is { } text && hub.LoadingLabel is not null)
-        {
-            text.Text = hub.LoadingLabel;
-        }
-    }
-
-    private void ShowDownloadFailure(string error)
-    {
-        World.Log.Error(error);
-        if (hub.TextBar is { } text && hub.ErrorLabel is not null)
-        {
-            text.Text = hub.ErrorLabel;
-        }
-        if (hub.StatusBar is { } bar)
-        {
-            bar.Color = hub.RedBar;
-        }
-    }
 }

@@ -111,7 +111,7 @@ internal sealed class SavedPlaygroundRestore(PlaceOnPlane hub, MapViewLink mapVi
             int n = items.Count;
             if (n > 0)
             {
-                ResetBar();
+                hub.ResetStatusBar();
             }
             bool archiveChanged = false;
             int started = 0;
@@ -260,7 +260,7 @@ internal sealed class SavedPlaygroundRestore(PlaceOnPlane hub, MapViewLink mapVi
         var bundle = slot.Result?.Bundle;
         if (slot.Error is not null || bundle is null)
         {
-            ShowFailure(slot.Error ?? slot.Result?.Error ?? "The bundle fetch returned nothing");
+            hub.ShowStatusBarFailure(slot.Error ?? slot.Result?.Error ?? "The bundle fetch returned nothing");
             return false;
         }
         try
@@ -273,7 +273,7 @@ internal sealed class SavedPlaygroundRestore(PlaceOnPlane hub, MapViewLink mapVi
             var template = ModelDownload.FirstModel(bundle, World.Log);
             if (template is null)
             {
-                ShowFailure($"The bundle '{bundle.Name}' holds no model");
+                hub.ShowStatusBarFailure($"The bundle '{bundle.Name}' holds no model");
                 return true;
             }
             ModelTemplate.Prepare(template, request.Info[i].SAF);
@@ -473,31 +473,6 @@ internal sealed class SavedPlaygroundRestore(PlaceOnPlane hub, MapViewLink mapVi
         }
     }
 
-    private void ResetBar()
-    {
-        if (hub.StatusBar is { } bar)
-        {
-            bar.FillAmount = 0f;
-            bar.Color = hub.GreenBar;
-        }
-        if (hub.TextBar is { } text && hub.LoadingLabel is not null)
-        {
-            text.Text = hub.LoadingLabel;
-        }
-    }
-
-    private void ShowFailure(string error)
-    {
-        World.Log.Error(error);
-        if (hub.TextBar is { } text && hub.ErrorLabel is not null)
-        {
-            text.Text = hub.ErrorLabel;
-        }
-        if (hub.StatusBar is { } bar)
-        {
-            bar.Color = hub.RedBar;
-        }
-    }
 
     /// <summary>One bundle fetch running ahead of the restore; its result is read on the main thread once <see cref="Done"/>.</summary>
     private sealed class FetchSlot
