@@ -11,6 +11,40 @@ namespace Vidivore.Scene.Placement;
 /// </summary>
 internal static class CacheRecordFile
 {
+    /// <summary>
+    /// Clears every cached version of <paramref name="bundleName"/> the record names other than
+    /// <paramref name="version"/>, one clear at a time, taking each cleared entry out of the record and naming it in
+    /// <paramref name="cleared"/>. A failing clear is logged and the entry still leaves the record: the next fetch
+    /// stores the version it brings.
+    /// </summary>
+    public static IEnumerable<Wait?> ClearOutdated(DatabaseStructure.CachedBundles archive, string bundleName, uint version,
+        IBundleCache cache, List<string> cleared, EngineLog log)
+    {
+        int i = 0;
+        while (i < archive.bundles.Count)
+        {
+            var entry = archive.bundles[i];
+            if (entry.bundleName != bundleName || entry.version == version)
+            {
+                i++;
+                continue;
+            }
+            var clear = Wait.For(cache.ClearCachedVersions(entry.bundleName));
+            yield return clear;
+            if (!clear.IsFaulted && clear.Value)
+            {
+                log.Info("Successfully cleared previous versions");
+            }
+            else
+            {
+                log.Warning("Unable to clear the caches");
+            }
+            // The entry that moves into this place is looked at next.
+            cleared.Add(entry.bundleName);
+            archive.bundles.RemoveAt(i);
+        }
+    }
+
     /// <summary>The record in the file; an empty one when there is none or it cannot be read (logged).</summary>
     public static DatabaseStructure.CachedBundles Read(string jsonPath, EngineLog log)
     {

@@ -48,28 +48,9 @@ internal sealed class ModelDownload(PlaceOnPlane hub)
         var cleared = new List<string>();
 
         var name = BundleRequest.NameFromUrl(url);
-        int i = 0;
-        while (i < archive.bundles.Count)
+        foreach (var w in CacheRecordFile.ClearOutdated(archive, name, version, cache, cleared, World.Log))
         {
-            var entry = archive.bundles[i];
-            if (entry.bundleName != name || entry.version == version)
-            {
-                i++;
-                continue;
-            }
-            var clear = Wait.For(cache.ClearCachedVersions(entry.bundleName));
-            yield return clear;
-            if (!clear.IsFaulted && clear.Value)
-            {
-                World.Log.Info("Successfully cleared previous versions");
-            }
-            else
-            {
-                World.Log.Warning("Unable to clear the caches");
-            }
-            // The entry that moves into this place is looked at next.
-            cleared.Add(entry.bundleName);
-            archive.bundles.RemoveAt(i);
+            yield return w;
         }
 
         while (!cache.IsReady)

@@ -84,27 +84,9 @@ internal sealed class SavedPlaygroundRestore(PlaceOnPlane hub, MapViewLink mapVi
             foreach (var i in items)
             {
                 var name = BundleRequest.NameFromUrl(request.Urls[i]);
-                int k = 0;
-                while (k < archive.bundles.Count)
+                foreach (var w in CacheRecordFile.ClearOutdated(archive, name, request.Versions[i], cache, cleared, World.Log))
                 {
-                    var entry = archive.bundles[k];
-                    if (entry.bundleName != name || entry.version == request.Versions[i])
-                    {
-                        k++;
-                        continue;
-                    }
-                    var clear = Wait.For(cache.ClearCachedVersions(entry.bundleName));
-                    yield return clear;
-                    if (!clear.IsFaulted && clear.Value)
-                    {
-                        World.Log.Info("Successfully cleared previous versions");
-                    }
-                    else
-                    {
-                        World.Log.Warning("Unable to clear the caches");
-                    }
-                    cleared.Add(entry.bundleName);
-                    archive.bundles.RemoveAt(k);
+                    yield return w;
                 }
             }
 
