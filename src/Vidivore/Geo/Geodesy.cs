@@ -124,6 +124,36 @@ public static class Geodesy
     }
 
     /// <summary>
+    /// The latitude and longitude {latitude, longitude} of a scene position seen from a reference node at
+    /// <paramref name="reference"/> that stands at (<paramref name="latitude"/>, <paramref name="longitude"/>) in a
+    /// scene whose map node has yaw <paramref name="mapYaw"/>; height is ignored.
+    /// </summary>
+    public static double[] SceneToEarth(Vector3 position, Vector3 reference, double latitude, double longitude, float mapYaw)
+    {
+        var (north, east) = ToNorthEast(position.X - reference.X, position.Z - reference.Z, -mapYaw);
+        var (lat, lon) = Destination(latitude, longitude, north, east);
+        return [lat, lon];
+    }
+
+    /// <summary>
+    /// The scene position at <paramref name="height"/> of a latitude/longitude seen from <paramref name="camera"/>,
+    /// whose own place is <paramref name="here"/>; null when the point lies farther than
+    /// <paramref name="spawnDistance"/> away or is no place at all (NaN).
+    /// </summary>
+    public static Vector3? EarthToScene(Vector3 camera, double[] here, double latitude, double longitude, float mapYaw,
+        float spawnDistance, float height)
+    {
+        ArgumentNullException.ThrowIfNull(here);
+        var (distance, bearing) = Inverse(here[0], here[1], latitude, longitude);
+        if (!(distance <= spawnDistance))
+        {
+            return null;
+        }
+        var offset = SceneOffset(distance, bearing, mapYaw);
+        return new Vector3(camera.X + offset.X, height, camera.Z + offset.Y);
+    }
+
+    /// <summary>
     /// The Lagrange polynomial through (<paramref name="xs"/>[i], <paramref name="ys"/>[i]) at |<paramref name="t"/>|,
     /// capped at 20; no control points give 0. The map view takes its zoom level for a latitude from it.
     /// </summary>

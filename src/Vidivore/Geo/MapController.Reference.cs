@@ -26,10 +26,8 @@ public sealed partial class MapController
             var (fitLat, fitLon) = Geodesy.Destination(fit.ReferenceLatitude, fit.ReferenceLongitude, (float)north, (float)east);
             return [fitLat, fitLon];
         }
-        var reference = Node.Exists(startPoint) ? startPoint.Position : Vector3.Zero;
-        var (n, e) = Geodesy.ToNorthEast(ObjectCoords.X - reference.X, ObjectCoords.Z - reference.Z, -MapYaw);
-        var (lat, lon) = Geodesy.Destination(startPointLatitude, startPointLongitude, n, e);
-        return [lat, lon];
+        return Geodesy.SceneToEarth(ObjectCoords, Node.Exists(startPoint) ? startPoint.Position : Vector3.Zero,
+            startPointLatitude, startPointLongitude, MapYaw);
     }
 
     /// <summary>

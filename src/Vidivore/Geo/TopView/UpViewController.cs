@@ -220,13 +220,9 @@ public sealed class UpViewController : Component, ITopView
     /// ignored); the coordinate-file export calls it. Before the reference exists every position reads as the
     /// stored start place.
     /// </summary>
-    public double[] GetCoords(Vector3 ObjectCoords)
-    {
-        var reference = Node.Exists(startPoint) ? startPoint.Position : Vector3.Zero;
-        var (north, east) = Geodesy.ToNorthEast(ObjectCoords.X - reference.X, ObjectCoords.Z - reference.Z, -MapYaw);
-        var (lat, lon) = Geodesy.Destination(startPointLatitude, startPointLongitude, north, east);
-        return [lat, lon];
-    }
+    public double[] GetCoords(Vector3 ObjectCoords) =>
+        Geodesy.SceneToEarth(ObjectCoords, Node.Exists(startPoint) ? startPoint.Position : Vector3.Zero,
+            startPointLatitude, startPointLongitude, MapYaw);
 
     /// <summary>
     /// The scene position of a latitude and longitude on this view's reference, at the height −1.75; the zero
@@ -235,14 +231,8 @@ public sealed class UpViewController : Component, ITopView
     public Vector3 PlaceObject(double objectLatitude, double objectLongitude)
     {
         var camera = Node.Exists(ARCamera) ? ARCamera.Position : Vector3.Zero;
-        var here = GetCoords(camera);
-        var (distance, bearing) = Geodesy.Inverse(here[0], here[1], objectLatitude, objectLongitude);
-        if (!(distance <= SpawnDistance))
-        {
-            return Vector3.Zero;
-        }
-        var offset = Geodesy.SceneOffset(distance, bearing, MapYaw);
-        return new Vector3(camera.X + offset.X, MapController.DefaultGroundHeight, camera.Z + offset.Y);
+        return Geodesy.EarthToScene(camera, GetCoords(camera), objectLatitude, objectLongitude, MapYaw, SpawnDistance,
+            MapController.DefaultGroundHeight) ?? Vector3.Zero;
     }
 
     /// <summary>
