@@ -7,19 +7,35 @@ namespace Vidivore.Tests.Bundles;
 /// <summary>A tiny HTTP server on 127.0.0.1 that serves fixed answers by path and counts the requests.</summary>
 public sealed class LoopbackServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly ConcurrentDictionary<string, Func<HttpListenerRequest, Answer>> _routes = new();
     private readonly ConcurrentDictionary<string, int> _counts = new();
 
     public LoopbackServer()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        BaseUrl = $"http://127.0.0.1:{port}";
-        _listener.Prefixes.Add(BaseUrl + "/");
-        _listener.Start();
+        // A free port is probed and then taken by the listener: another process may take it in between, so a
+        // few ports are tried before giving up.
+        for (int attempt = 1; ; attempt++)
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            var listener = new HttpListener();
+            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+            try
+            {
+                listener.Start();
+            }
+            catch (HttpListenerException) when (attempt < 10)
+            {
+                listener.Close();
+                continue;
+            }
+            _listener = listener;
+            BaseUrl = $"http://127.0.0.1:{port}";
+            break;
+        }
         _ = Task.Run(Serve);
     }
 
@@ -54,20 +70,20 @@ public sealed class LoopbackServer : IDisposable
                 return;
             }
 
-            var path = ctx.Request.Url!.AbsolutePath;
-            _counts.AddOrUpdate(path, 1, (_, n) => n + 1);
-            var answer = _routes.TryGetValue(path, out var route) ? route(ctx.Request) : new Answer(404, [], "text/plain");
             try
             {
+                var path = ctx.Request.Url!.AbsolutePath;
+                _counts.AddOrUpdate(path, 1, (_, n) => n + 1);
+                var answer = _routes.TryGetValue(path, out var route) ? route(ctx.Request) : new Answer(404, [], "text/plain");
                 ctx.Response.StatusCode = answer.Status;
                 ctx.Response.ContentType = answer.ContentType;
                 ctx.Response.ContentLength64 = answer.Body.Length;
                 await ctx.Response.OutputStream.WriteAsync(answer.Body);
                 ctx.Response.Close();
             }
-            catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException)
+            catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException)
             {
-                // the client went away
+                // the client went away, or the server is being disposed under the answer
             }
         }
     }
