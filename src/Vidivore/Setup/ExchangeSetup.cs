@@ -33,6 +33,7 @@ public static class ExchangeSetup
         DrawingFileName = Texts.DrawingFileName,
         TextFilter = Texts.TextFilesFilter,
         ObjFilter = Texts.ObjFilesFilter,
+        ScriptNote = Texts.ScriptNote,
         DrawingNote = Texts.DrawingNote,
         AxesGeo = Texts.DrawingAxesGeo,
         OpenNote = Texts.OpenNote,

@@ -242,6 +242,7 @@ public static class Texts
     public const string TextFilesFilter = "Текстовые файлы";
     public const string ObjFilesFilter = "3D объекты";
     public const string DrawingNote = "Единицы чертежа: {0}. Оси: {1}.";
+    public const string ScriptNote = "Единицы сценария: {0}. Оси: X и Y — от опорной точки плана (первого загруженного плана, иначе центра объектов).";
     public const string OpenNote = "Координаты плана читаются в единицах: {0} (выбираются в панели «Обмен»).";
     public const string DrawingAxesGeo = "X — на восток, Y — на север";
     public const string DrawingAxesScene = "X и Y — по сцене (Y — куда смотрела камера в начале)";

@@ -396,7 +396,7 @@ public sealed class FilePickerPanel : Component, IFileDialog
 
     private void ShowFilter()
     {
-        SetText(FilterLabel, CurrentFilter is { } filter ? filter.Caption + (_request!.Filters.Count > 1 ? " ▾" : "") : "");
+        SetText(FilterLabel, CurrentFilter is { } filter ? filter.Caption + (_request!.Filters.Count > 1 ? " ▼" : "") : "");
         FilterButton?.SetActive(CurrentFilter is not null);
     }
 
@@ -461,7 +461,9 @@ public sealed class FilePickerPanel : Component, IFileDialog
             Scroll.VerticalNormalizedPosition = 1f;
         }
         var empty = string.Format(CultureInfo.CurrentCulture, EmptyMessage ?? "", CurrentFilter?.Caption);
-        SetMessage(note ?? (listing is not null && _rows.Count == 0 ? empty : truncated ? TruncatedMessage : null));
+        // An empty folder is worth a word when a file is to be found in it, not when one is to be written.
+        var nothing = listing is not null && _rows.Count == 0 && _request?.Mode != FileDialogMode.Save;
+        SetMessage(note ?? (nothing ? empty : truncated ? TruncatedMessage : null));
         if (_rows.Any(r => r.Entry is { IsFolder: false } e && IsPicture(e.Name)))
         {
             _thumbnails = StartTask(LoadThumbnails([.. _rows]));
