@@ -94,6 +94,11 @@ public static class Program
         {
             TestObjects.Build(world);
         }
+        if (script is not null && world.FindFirst<Vidivore.Shell.Blueprints.FilePickerPanel>(includeInactive: true) is { } dialog)
+        {
+            // A script can drive the app's own file dialog, not the desktop's chooser.
+            dialog.UseDesktopChooser = false;
+        }
 
         Console.Error.WriteLine($"Font: {host.Fonts.Path ?? "built-in"}; data folder: {dataDirectory}; backend: {backend.BaseAddress?.ToString() ?? "none"}");
         var exitCode = host.Run(script);

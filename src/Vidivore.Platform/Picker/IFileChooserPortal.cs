@@ -7,4 +7,6 @@ namespace Vidivore.Platform.Picker;
 public interface IFileChooserPortal : IDBusObject
 {
     Task<ObjectPath> OpenFileAsync(string parentWindow, string title, IDictionary<string, object> options);
+
+    Task<ObjectPath> SaveFileAsync(string parentWindow, string title, IDictionary<string, object> options);
 }

@@ -22,8 +22,9 @@ public sealed class PortalFilePicker : IFilePicker
     /// <summary>The session bus address; the environment's when null.</summary>
     public string? BusAddress { get; init; }
 
-    public async Task<FilePickResult> PickImage(string title)
+    public async Task<FilePickResult> Pick(FileDialogRequest request)
     {
+        ArgumentNullException.ThrowIfNull(request);
         var address = BusAddress ?? Address.Session;
         if (string.IsNullOrEmpty(address))
         {
@@ -40,16 +41,13 @@ public sealed class PortalFilePicker : IFilePicker
             // The answer may come as soon as the request exists, so its object is watched before the call, at the
             // path the portal derives from our bus name and the token.
             var token = "vidivore" + Guid.NewGuid().ToString("N");
-            var request = connection.CreateProxy<IPortalRequest>(Service, RequestPath(info.LocalName, token));
-            using var watch = await request.WatchResponseAsync(r => answer.TrySetResult(r), e => answer.TrySetException(e)).WaitAsync(ConnectTimeout).ConfigureAwait(false);
-            var options = new Dictionary<string, object>
-            {
-                ["handle_token"] = token,
-                ["modal"] = true,
-                ["multiple"] = false,
-                ["filters"] = new[] { ("PNG, JPEG", new[] { (1u, "image/png"), (1u, "image/jpeg") }) },
-            };
-            var requestPath = await chooser.OpenFileAsync("", title, options).WaitAsync(ConnectTimeout).ConfigureAwait(false);
+            var pending = connection.CreateProxy<IPortalRequest>(Service, RequestPath(info.LocalName, token));
+            using var watch = await pending.WatchResponseAsync(r => answer.TrySetResult(r), e => answer.TrySetException(e)).WaitAsync(ConnectTimeout).ConfigureAwait(false);
+            var options = Options(request, token);
+            var asked = request.Mode == FileDialogMode.Save
+                ? chooser.SaveFileAsync("", request.Title, options)
+                : chooser.OpenFileAsync("", request.Title, options);
+            var requestPath = await asked.WaitAsync(ConnectTimeout).ConfigureAwait(false);
             using var lateWatch = requestPath.ToString() == RequestPath(info.LocalName, token)
                 ? null
                 : await connection.CreateProxy<IPortalRequest>(Service, requestPath)
@@ -65,6 +63,51 @@ public sealed class PortalFilePicker : IFilePicker
         {
             connection?.Dispose();
         }
+    }
+
+    /// <summary>
+    /// The chooser's options for <paramref name="request"/>: its filters as name patterns (the chosen one first
+    /// selected), the confirm caption, the folder it opens in and, to save, the proposed name.
+    /// </summary>
+    public static Dictionary<string, object> Options(FileDialogRequest request, string token)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        var options = new Dictionary<string, object>
+        {
+            ["handle_token"] = token,
+            ["modal"] = true,
+            ["accept_label"] = request.ConfirmCaption,
+        };
+        if (request.Mode == FileDialogMode.Open)
+        {
+            options["multiple"] = false;
+        }
+        var filters = request.Filters.Select(Filter).ToArray();
+        if (filters.Length > 0)
+        {
+            options["filters"] = filters;
+            options["current_filter"] = Filter(request.FirstFilter!);
+        }
+        if (request.Folder.Length > 0)
+        {
+            // The portal takes the folder as a zero-ended byte string.
+            options["current_folder"] = System.Text.Encoding.UTF8.GetBytes(request.Folder + "\0");
+        }
+        if (request.Mode == FileDialogMode.Save && request.FileName.Length > 0)
+        {
+            options["current_name"] = request.FileName;
+        }
+        return options;
+    }
+
+    /// <summary>A filter as the portal has it: its caption and one case-sensitive glob pattern per ending ("*" for all files).</summary>
+    public static (string, (uint, string)[]) Filter(FileFilter filter)
+    {
+        ArgumentNullException.ThrowIfNull(filter);
+        var patterns = filter.Extensions.Count == 0
+            ? [(0u, "*")]
+            : filter.Extensions.SelectMany(e => new[] { (0u, "*" + e.ToLowerInvariant()), (0u, "*" + e.ToUpperInvariant()) }).Distinct().ToArray();
+        return (filter.Caption, patterns);
     }
 
     /// <summary>The object path of a request: the caller's unique bus name without ":" and with "." as "_", then the token.</summary>

@@ -15,6 +15,9 @@ public sealed class ExchangeTexts
     public string TextFilter = "";
     public string ObjFilter = "";
 
+    /// <summary>The script dialog's note: {0} the unit.</summary>
+    public string ScriptNote = "";
+
     /// <summary>The drawing dialog's note: {0} the unit, {1} the axes.</summary>
     public string DrawingNote = "";
     public string AxesGeo = "";

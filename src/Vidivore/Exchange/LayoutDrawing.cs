@@ -39,6 +39,37 @@ public sealed class LayoutDrawing
     }
 
     /// <summary>
+    /// The drawing of the layout as it stands in <paramref name="unit"/>: the registry's catalogue items, its
+    /// surfaces whose mesh is there and its flags (none without <paramref name="hub"/>), the floating cursor's
+    /// list, and header notes saying the unit, the origin and the axes.
+    /// </summary>
+    public static DrawingDocument OfScene(DrawingUnit unit, Scene.PlaceOnPlane? hub, IEnumerable<Node> floating, IPlanGeoreference? georeference)
+    {
+        var notes = new List<string> { "Vidivore playground plan", $"Unit: {unit}" };
+        if (georeference is { Known: true } geo)
+        {
+            var origin = geo.GetCoords(Vector3.Zero);
+            notes.Add(string.Create(CultureInfo.InvariantCulture, $"Origin: latitude {origin[0]:G15}, longitude {origin[1]:G15}; X east, Y north"));
+        }
+        else
+        {
+            notes.Add("Origin: where tracking began; X along the scene's x axis, Y along its z axis (the first view direction)");
+        }
+        var surfaces = new List<IReadOnlyList<Node>>();
+        if (hub is not null)
+        {
+            for (int i = 0; i < hub.PlacedPoles.Count; i++)
+            {
+                if (i < hub.Surfaces.Count && Node.Exists(hub.Surfaces[i]))
+                {
+                    surfaces.Add(hub.PlacedPoles[i]);
+                }
+            }
+        }
+        return Build(unit, hub?.ObjectsOnScene ?? [], surfaces, hub?.PlacedFlags ?? [], floating, georeference, notes);
+    }
+
+    /// <summary>
     /// The drawing of the catalogue items <paramref name="items"/> (tag "Object" with their records), the pole
     /// surfaces <paramref name="surfaces"/> (each a list of poles in outline order), the flags
     /// <paramref name="flags"/> and the floating cursor's list <paramref name="floating"/>.

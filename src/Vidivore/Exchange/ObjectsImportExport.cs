@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Text;
 using Vidivore.Drawing;
 using Vidivore.Engine;
-using Vidivore.NodeRecords;
 using Vidivore.Platform;
 using Vidivore.Records;
 using Vidivore.Scene;
@@ -100,7 +99,8 @@ public sealed class ObjectsImportExport : Component
     /// <summary>The export button of the script: asks where to save it, then writes it.</summary>
     public void ExportToFile()
     {
-        var request = SaveRequest(Texts.ScriptFileName, new FileFilter(Texts.ScriptFilter, [".scr"]), null);
+        var note = string.Format(CultureInfo.CurrentCulture, Texts.ScriptNote, UnitName);
+        var request = SaveRequest(Texts.ScriptFileName, new FileFilter(Texts.ScriptFilter, [".scr"]), note);
         ShowDialog(request, path =>
         {
             World.Log.Info("Saved File: " + path);
@@ -159,39 +159,8 @@ public sealed class ObjectsImportExport : Component
     }
 
     /// <summary>The drawing of the layout as it stands, in the selected unit.</summary>
-    public DrawingDocument BuildDrawing()
-    {
-        var hub = Component.Exists(Hub) ? Hub : null;
-        var notes = new List<string> { "Vidivore playground plan", $"Unit: {DrawingUnitOf(Units)}" };
-        if (MapController is { Known: true } geo)
-        {
-            var origin = geo.GetCoords(Vector3.Zero);
-            notes.Add(string.Create(CultureInfo.InvariantCulture, $"Origin: latitude {origin[0]:G15}, longitude {origin[1]:G15}; X east, Y north"));
-        }
-        else
-        {
-            notes.Add("Origin: where tracking began; X along the scene's x axis, Y along its z axis (the first view direction)");
-        }
-        var surfaces = new List<IReadOnlyList<Node>>();
-        if (hub is not null)
-        {
-            for (int i = 0; i < hub.PlacedPoles.Count; i++)
-            {
-                if (i < hub.Surfaces.Count && Node.Exists(hub.Surfaces[i]))
-                {
-                    surfaces.Add(hub.PlacedPoles[i]);
-                }
-            }
-        }
-        return LayoutDrawing.Build(
-            DrawingUnitOf(Units),
-            hub?.ObjectsOnScene ?? [],
-            surfaces,
-            hub?.PlacedFlags ?? [],
-            Cursor?.ObjectsOnScene ?? [],
-            MapController,
-            notes);
-    }
+    public DrawingDocument BuildDrawing() =>
+        LayoutDrawing.OfScene(DrawingUnitOf(Units), Component.Exists(Hub) ? Hub : null, Cursor?.ObjectsOnScene ?? [], MapController);
 
     /// <summary>If a dialog of this component is open, closes it (the back key, the desktop peer's import).</summary>
     public void CheckToCloseExplorer()
@@ -325,12 +294,17 @@ public sealed class ObjectsImportExport : Component
         Node? group = null;
         try
         {
-            group = BuildGroup(cursor, lines, fileName);
+            var look = Look ?? new PlanGroupLook(new Material("Outline Point"), new Material("Outline Strip"), OutlineColor);
+            group = PlanImport.BuildGroup(cursor, lines, unitCoef, NumberOfImportedObjects + 1, EdgeWidth, look, OutlineColor, fileName, objects);
+            if (group is not null)
+            {
+                NumberOfImportedObjects++;
+            }
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or KeyNotFoundException)
         {
             World.Log.Error($"The plan '{fileName}' could not be built: {e.Message}");
-            Undo(cursor, group);
+            PlanImport.Undo(cursor, group, objects);
             Notify(string.Format(CultureInfo.CurrentCulture, Texts.ReadFailed, fileName));
             return null;
         }
@@ -420,94 +394,6 @@ public sealed class ObjectsImportExport : Component
             HandleText(text, file, true);
             SetUnits(MetricUnits.mm);
             return;
-        }
-    }
-
-    private Node? BuildGroup(ARCursorFloating cursor, List<PlanLine> lines, string fileName)
-    {
-        int n = NumberOfImportedObjects + 1;
-        cursor.CursorState(true);
-        cursor.InstantiateObjects(ARCursorFloating.GroupName);
-        if (!Node.Exists(cursor.obj) || cursor.obj.Tag != ObjectSelection.GroupTag)
-        {
-            return null;
-        }
-        var group = cursor.obj;
-        group.Name = "Group " + n.ToString(CultureInfo.InvariantCulture);
-
-        var objectLines = lines.Where(l => !l.IsOutline).ToList();
-        var outlineLines = lines.Where(l => l.IsOutline).ToList();
-        var centreOf = objectLines.Count > 0 ? objectLines : outlineLines;
-        var centre = Vector2.Zero;
-        var rawSum = Vector2.Zero;
-        foreach (var line in centreOf)
-        {
-            centre += new Vector2(line.X, line.Z) * unitCoef;
-            rawSum += new Vector2(line.X, line.Z);
-        }
-        centre /= centreOf.Count;
-
-        float height = 0.1f;
-        var placedLocal = new List<Vector3>();
-        foreach (var line in objectLines)
-        {
-            if (!cursor.objectToPlace.TryGetValue(line.Name.ToLowerInvariant(), out var template))
-            {
-                continue;
-            }
-            var local = new Vector3(line.X * unitCoef - centre.X, 0f, line.Z * unitCoef - centre.Y);
-            var node = World.Instantiate(template, group);
-            node.LocalPosition = local;
-            float yaw = -line.Rotation;
-            if (line.Faces)
-            {
-                var towards = new Vector3(line.FaceX * unitCoef - centre.X, 0f, line.FaceZ * unitCoef - centre.Y) - local;
-                yaw = towards.LengthSquared() > 0f ? EngineMath.YawOf(towards) : 0f;
-            }
-            node.LocalEulerAngles = new Vector3(0f, yaw, 0f);
-            var information = node.Get<ObjectInformation>() ?? node.Add<ObjectInformation>();
-            information.ObjectName = line.Name;
-            if (node.Children.FirstOrDefault(c => c.Name == "SafeZone") is { } zone)
-            {
-                zone.SetActive(false);
-            }
-            if (node.Get<BoxCollider>() is { } box)
-            {
-                height = MathF.Max(height, box.Size.Y * node.LossyScale.Y);
-            }
-            objects.Add(node);
-            cursor.ObjectsOnScene.Add(node);
-            placedLocal.Add(local);
-        }
-        var outline = outlineLines.Select(l => new Vector3(l.X * unitCoef - centre.X, 0f, l.Z * unitCoef - centre.Y)).ToList();
-        var look = Look ?? new PlanGroupLook(new Material("Outline Point"), new Material("Outline Strip"), OutlineColor);
-        var information2 = PlanGroupBuilder.Fill(World, group, outline, placedLocal, EdgeWidth, height, look);
-        information2.GroupCenter = rawSum / centreOf.Count;
-        information2.LocalName = fileName;
-        objects.AddRange(information2.EdgePoints);
-        if (group.Get<OutlineHighlight>() is { } highlight)
-        {
-            highlight.OutlineColor = OutlineColor;
-            highlight.OutlineWidth = 8.12f;
-        }
-        NumberOfImportedObjects = n;
-        return group;
-    }
-
-    /// <summary>Takes a half-built plan out again: its objects off the cursor's list, its group destroyed.</summary>
-    private void Undo(ARCursorFloating cursor, Node? group)
-    {
-        foreach (var node in objects)
-        {
-            cursor.ObjectsOnScene.Remove(node);
-        }
-        objects.Clear();
-        var waiting = group ?? (cursor.WaitForPlacing ? cursor.obj : null);
-        if (Node.Exists(waiting))
-        {
-            cursor.buttons?.Freeze();
-            cursor.ObjectsOnScene.Remove(waiting);
-            World.Destroy(waiting);
         }
     }
 

@@ -6,6 +6,6 @@ namespace Vidivore.Platform;
 /// </summary>
 public interface IFilePicker
 {
-    /// <summary>Asks the user for one picture (PNG or JPEG) with <paramref name="title"/> as the dialog's title.</summary>
-    Task<FilePickResult> PickImage(string title);
+    /// <summary>Asks the user for a file to open or a file to save as <paramref name="request"/> describes.</summary>
+    Task<FilePickResult> Pick(FileDialogRequest request);
 }

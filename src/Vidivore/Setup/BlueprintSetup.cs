@@ -8,7 +8,7 @@ namespace Vidivore.Setup;
 /// <summary>
 /// Blueprints: the blueprint template (a flat, lit plane that takes the picture, with its collider and outline),
 /// the blueprint manager on the AR root, the add button on the main screen and the lock button beside it (shown
-/// while blueprints exist; its icon shows whether they are locked), and the in-app picker the manager falls back to.
+/// while blueprints exist; its icon shows whether they are locked), and the app's file dialog the picture is chosen in.
 /// </summary>
 public static class BlueprintSetup
 {
@@ -27,7 +27,7 @@ public static class BlueprintSetup
         ArgumentNullException.ThrowIfNull(parts);
         var hub = parts.Hub;
         var world = hub.World;
-        var picker = FilePickerSetup.Build(world, parts.UiRoot);
+        var picker = FilePickerSetup.For(parts);
 
         var blueprints = hub.Node.Add<BlueprintManager>();
         blueprints.BlueprintTemplate = Template();
@@ -37,6 +37,8 @@ public static class BlueprintSetup
         blueprints.Map = world.FindFirst<MapController>(includeInactive: true)?.Map;
         blueprints.Picker = picker;
         blueprints.PickerTitle = Texts.BlueprintPickerTitle;
+        blueprints.OpenCaption = Texts.PickerOpen;
+        blueprints.FilterCaption = Texts.PickerPictureFilter;
         blueprints.LaidMessage = Texts.BlueprintLaid;
         blueprints.NotAnImageMessage = Texts.BlueprintNotAnImage;
         blueprints.TooLargeMessage = Texts.BlueprintTooLarge;

@@ -8,17 +8,15 @@ namespace Vidivore.Setup;
 
 /// <summary>
 /// The plan exchange in the scene: <see cref="ObjectsImportExport"/> and the plan's tie to the Earth on the AR
-/// root, the file dialog panel, and the exchange panel opened from the main screen (unit selector, script and
+/// root, the app's file dialog, and the exchange panel opened from the main screen (unit selector, script and
 /// drawing export, plan import and save). Runs after the floating cursor's set-up.
 /// </summary>
 public static class ExchangeSetup
 {
     public const string ButtonName = "Exchange Button";
     public const string PanelName = "Exchange Panel";
-    public const string DialogName = "File Dialog";
 
     private static readonly Vector2 PanelSize = new(760f, 620f);
-    private static readonly Vector2 DialogSize = new(1120f, 800f);
     private static readonly Vector2 PillSize = new(320f, 80f);
 
     /// <summary>The exchange's words from the text table.</summary>
@@ -35,6 +33,7 @@ public static class ExchangeSetup
         DrawingFileName = Texts.DrawingFileName,
         TextFilter = Texts.TextFilesFilter,
         ObjFilter = Texts.ObjFilesFilter,
+        ScriptNote = Texts.ScriptNote,
         DrawingNote = Texts.DrawingNote,
         AxesGeo = Texts.DrawingAxesGeo,
         OpenNote = Texts.OpenNote,
@@ -73,7 +72,7 @@ public static class ExchangeSetup
         georeference.Exchange = exchange;
         exchange.MapController = georeference;
 
-        exchange.Dialog = BuildDialog(world, parts.UiRoot);
+        exchange.Dialog = FilePickerSetup.For(parts);
         var panel = BuildPanel(world, parts.UiRoot, exchange);
         BuildButton(world, parts.MainScreen.Screen, panel);
     }
@@ -149,71 +148,6 @@ public static class ExchangeSetup
         panel.Get<Image>()!.RaycastTarget = true;
         panel.SetActive(false);
         return panel;
-    }
-
-    /// <summary>The file dialog: a shade over the screen with the dialog panel in the middle.</summary>
-    private static FileDialogPanel BuildDialog(World world, Node uiRoot)
-    {
-        var shade = Widgets.Stretch(world, DialogName, uiRoot);
-        Widgets.Fill(shade, new Color(0f, 0f, 0f, 0.35f));
-        var dialog = shade.Add<FileDialogPanel>();
-        dialog.Panel = shade;
-        dialog.EmptyText = Texts.DialogEmptyFolder;
-        dialog.NoFolderText = Texts.DialogNoFolder;
-        dialog.BadNameText = Texts.DialogBadName;
-
-        var box = Widgets.Box(world, "Dialog", shade, new Vector2(0.5f), Vector2.Zero, DialogSize);
-        Widgets.Plate(box, DialogSize, 36f, Palette.Surface);
-        float w = DialogSize.X;
-        float h = DialogSize.Y;
-        dialog.Title = Widgets.Text(world, "Title", box, "", 36f, Palette.TextPrimary, Alignment.MiddleLeft, bold: true, left: 48f, top: 24f, bottom: h - 84f);
-        dialog.Note = Widgets.Text(world, "Note", box, "", 26f, Palette.TextSecondary, Alignment.MiddleLeft, left: 48f, right: 48f, top: 84f, bottom: h - 130f);
-        dialog.FolderLabel = Widgets.Text(world, "Folder", box, "", 24f, Palette.TextSecondary, Alignment.MiddleLeft, left: 48f, right: 280f, top: 134f, bottom: h - 190f);
-        dialog.FolderLabel.Wrap = false;
-        Pill(world, box, "Up", new Vector2(1f, 1f), new Vector2(-48f - 100f, -162f), Texts.DialogUp, Palette.SurfaceSunken, Palette.TextPrimary, dialog.GoUp, new Vector2(200f, 56f));
-
-        var view = Widgets.Rect(world, "Entries", box, Vector2.Zero, Vector2.One, new Vector2(48f, 240f), new Vector2(-48f, -206f));
-        Widgets.Fill(view, Palette.MenuBackground);
-        view.Add<RectMask>();
-        var scroll = view.Add<ScrollView>();
-        scroll.Horizontal = false;
-        var content = Widgets.Rect(world, "Content", view, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -58f), Vector2.Zero, new Vector2(0.5f, 1f)).Get<RectTransform>()!;
-        scroll.Content = content;
-        Widgets.ScrollBar(world, view, scroll);
-        dialog.List = scroll;
-        dialog.ListContent = content;
-        dialog.RowTemplate = RowTemplate(world);
-
-        Widgets.Text(world, "Name Caption", box, Texts.DialogFileName, 28f, Palette.TextSecondary, Alignment.MiddleLeft, left: 48f, top: h - 220f, bottom: 160f);
-        var fieldSize = new Vector2(w - 96f - 200f, 60f);
-        var fieldNode = Widgets.Rect(world, "Name Field", box, Vector2.Zero, Vector2.Zero, new Vector2(248f, 160f), new Vector2(248f + fieldSize.X, 220f));
-        var fieldPlate = Widgets.Plate(fieldNode, fieldSize, 18f, Palette.SurfaceSunken);
-        var field = fieldNode.Add<TextInput>();
-        field.TargetGraphic = fieldPlate;
-        field.CharacterLimit = 120;
-        field.TextLabel = Widgets.Text(world, "Text", fieldNode, "", 28f, Palette.TextPrimary, Alignment.MiddleLeft, left: 20f, right: 20f);
-        field.TextLabel.Wrap = false;
-        dialog.NameField = field;
-        dialog.Message = Widgets.Text(world, "Message", box, "", 24f, Palette.Error, Alignment.MiddleLeft, left: 248f, top: h - 160f, bottom: 124f);
-
-        var filter = Pill(world, box, "Filter", new Vector2(0f, 0f), new Vector2(48f + 170f, 70f), "", Palette.SurfaceSunken, Palette.TextPrimary, dialog.NextFilter, new Vector2(340f, 72f));
-        dialog.FilterLabel = filter.GetInChildren<Label>();
-        Pill(world, box, "File Dialog Cancel", new Vector2(1f, 0f), new Vector2(-48f - 440f, 70f), Texts.DialogCancel, Palette.SurfaceSunken, Palette.TextPrimary, dialog.Cancel, new Vector2(240f, 72f));
-        var confirm = Pill(world, box, "Confirm", new Vector2(1f, 0f), new Vector2(-48f - 130f, 70f), "", Palette.Accent, Palette.TextOnAccent, dialog.Confirm, new Vector2(260f, 72f));
-        dialog.ConfirmLabel = confirm.GetInChildren<Label>();
-        shade.SetActive(false);
-        return dialog;
-    }
-
-    /// <summary>One entry of the dialog's list: a white row with its name.</summary>
-    private static Node RowTemplate(World world)
-    {
-        var size = new Vector2(DialogSize.X - 96f, 54f);
-        var row = Widgets.Template("Entry", size);
-        var plate = Widgets.Plate(row, size, 12f, Color.White);
-        Widgets.Button(plate, Color.White, new Color(0.93f, 0.96f, 0.98f), Palette.AccentSoft);
-        Widgets.Text(world, "Text", row, "", 28f, Palette.TextPrimary, Alignment.MiddleLeft, left: 24f, right: 24f);
-        return row;
     }
 
     private static Node Pill(World world, Node parent, string name, Vector2 anchor, Vector2 centre, string caption, Color color, Color text, Action act, Vector2? size = null)

@@ -7,9 +7,10 @@ using Vidivore.Shell.Blueprints;
 namespace Vidivore.Setup;
 
 /// <summary>
-/// The in-app file picker on the dialog layer: a dimmed backdrop that takes every touch, a card with the title,
-/// the starting places on the left, the shown folder with its "up" button, the rows of folders and pictures, the
-/// note line, and the path field with its open and cancel buttons.
+/// The app's file dialog on the dialog layer: a dimmed backdrop that takes every touch, a card with the title and
+/// the note under it, the starting places on the left, the shown folder with its "up" button, the rows of folders
+/// and files, the note line, and the field (a path to open, a file name to save) with its caption, the filter,
+/// confirm and cancel buttons. The blueprints, the plan exchange and the model import all use it.
 /// </summary>
 public static class FilePickerSetup
 {
@@ -17,6 +18,7 @@ public static class FilePickerSetup
     public const string PathFieldName = "Path Field";
     public const string OpenButtonName = "Open";
     public const string CancelButtonName = "Cancel";
+    public const string FilterButtonName = "Filter";
     public const string UpButtonName = "Up";
     public const string ListName = "List";
     public const string PlacesName = "Places";
@@ -31,6 +33,16 @@ public static class FilePickerSetup
     private const float FooterHeight = 100f;
     private const float NoteHeight = 50f;
     private const int Thumb = 84;
+    private const float CaptionWidth = 170f;
+    private const float FilterWidth = 360f;
+
+    /// <summary>The scene's file dialog: built by the first set-up that asks for it, shared by the others.</summary>
+    public static FilePickerPanel For(SceneParts parts)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        var world = parts.Hub.World;
+        return world.FindFirst<FilePickerPanel>(includeInactive: true) ?? Build(world, parts.UiRoot);
+    }
 
     public static FilePickerPanel Build(World world, Node uiRoot)
     {
@@ -39,32 +51,58 @@ public static class FilePickerSetup
         Widgets.Fill(panel, new Color(0f, 0f, 0f, 0.45f));
         var card = Widgets.Box(world, "Card", panel, new Vector2(0.5f), Vector2.Zero, CardSize);
         Widgets.Plate(card, CardSize, 36f, Palette.Surface);
-        var title = Widgets.Text(world, "Title", card, "", 38f, Palette.TextPrimary, Alignment.MiddleLeft, bold: true,
-            left: Margin, right: Margin, bottom: CardSize.Y - HeaderHeight);
+        var title = Widgets.Text(world, "Title", card, "", 36f, Palette.TextPrimary, Alignment.MiddleLeft, bold: true,
+            left: Margin, right: Margin + FilterWidth + 20f, top: 10f, bottom: CardSize.Y - 66f);
+        title.Wrap = false;
+        var note = Widgets.Text(world, "Note", card, "", 25f, Palette.TextSecondary, Alignment.MiddleLeft,
+            left: Margin, right: Margin, top: 64f, bottom: CardSize.Y - HeaderHeight + 6f);
+        note.Wrap = false;
 
         var picker = panel.Add<FilePickerPanel>();
         picker.Panel = panel;
         picker.Title = title;
+        picker.Note = note;
         picker.RowHeight = RowHeight;
         picker.FolderIcon = Sprites.Icon(IconKind.Folder, 64);
         picker.PictureIcon = Sprites.Icon(IconKind.Picture, 64);
+        picker.FileIcon = Sprites.Icon(IconKind.Blueprint, 64);
         picker.PlaceNames = new Dictionary<FilePlaceKind, string>
         {
             [FilePlaceKind.AppPictures] = Texts.PickerAppPictures,
             [FilePlaceKind.Pictures] = Texts.PickerPictures,
             [FilePlaceKind.Home] = Texts.PickerHome,
         };
+        picker.OpenCaption = Texts.PickerPathCaption;
+        picker.SaveCaption = Texts.PickerNameCaption;
+        picker.OpenPlaceholder = Texts.PickerPathPlaceholder;
+        picker.SavePlaceholder = Texts.PickerNamePlaceholder;
         picker.NotFoundMessage = Texts.PickerNotFound;
         picker.DeniedMessage = Texts.PickerDenied;
         picker.EmptyMessage = Texts.PickerEmpty;
         picker.TruncatedMessage = Texts.PickerTruncated;
-        picker.NotAPictureMessage = Texts.PickerNotAPicture;
+        picker.NotMatchingMessage = Texts.PickerNotMatching;
+        picker.BadNameMessage = Texts.PickerBadName;
 
+        BuildFilter(world, card, picker);
         BuildPlaces(world, card, picker);
         BuildFolder(world, card, picker);
         BuildFooter(world, card, picker);
         panel.SetActive(false);
         return picker;
+    }
+
+    /// <summary>The filter button at the top right: it shows the filter applied, a tap the next one.</summary>
+    private static void BuildFilter(World world, Node card, FilePickerPanel picker)
+    {
+        var size = new Vector2(FilterWidth, 60f);
+        var filter = Widgets.Box(world, FilterButtonName, card, Vector2.One, new Vector2(-Margin - size.X / 2f, -14f - size.Y / 2f), size);
+        var plate = Widgets.Plate(filter, size, size.Y / 2f, Palette.SurfaceSunken);
+        Widgets.Button(plate, Palette.SurfaceSunken, Color.Lerp(Palette.SurfaceSunken, Color.White, 0.4f), Palette.Divider)
+            .OnClick.AddListener(picker, static p => p.NextFilter());
+        var label = Widgets.Text(world, "Text", filter, "", 24f, Palette.TextPrimary, Alignment.MiddleCenter, bold: true, left: 16f, right: 16f);
+        label.Wrap = false;
+        picker.FilterButton = filter;
+        picker.FilterLabel = label;
     }
 
     private static void BuildPlaces(World world, Node card, FilePickerPanel picker)
@@ -158,20 +196,26 @@ public static class FilePickerSetup
         var open = Widgets.Box(world, OpenButtonName, card, new Vector2(1f, 0f), new Vector2(-Margin * 1.5f - buttonSize.X * 1.5f, Margin + buttonSize.Y / 2f), buttonSize);
         var openPlate = Widgets.Plate(open, buttonSize, buttonSize.Y / 2f, Palette.Accent);
         var openButton = Widgets.Button(openPlate, Palette.Accent, Color.Lerp(Palette.Accent, Color.White, 0.12f), Palette.AccentPressed);
-        Widgets.Text(world, "Text", open, Texts.PickerOpen, 30f, Palette.TextOnAccent, Alignment.MiddleCenter, bold: true);
+        picker.ConfirmLabel = Widgets.Text(world, "Text", open, Texts.PickerOpen, 30f, Palette.TextOnAccent, Alignment.MiddleCenter, bold: true);
+        // The confirm button takes the field's text, as Enter in the field does.
+        openButton.OnClick.AddListener(picker, static p => p.Confirm());
 
-        var fieldWidth = CardSize.X - 2f * Margin - 2f * buttonSize.X - Margin;
+        var captionNode = Widgets.Rect(world, "Field Caption", card, Vector2.Zero, Vector2.Zero,
+            new Vector2(Margin, Margin), new Vector2(Margin + CaptionWidth, Margin + buttonSize.Y));
+        picker.FieldCaption = Widgets.AddText(captionNode, "", 26f, Palette.TextSecondary, Alignment.MiddleLeft, bold: true);
+
+        var fieldLeft = Margin + CaptionWidth;
+        var fieldWidth = CardSize.X - Margin * 2.5f - buttonSize.X * 2f - fieldLeft;
         var fieldNode = Widgets.Rect(world, PathFieldName, card, Vector2.Zero, Vector2.Zero,
-            new Vector2(Margin, Margin), new Vector2(Margin + fieldWidth, Margin + buttonSize.Y));
+            new Vector2(fieldLeft, Margin), new Vector2(fieldLeft + fieldWidth, Margin + buttonSize.Y));
         var fieldPlate = Widgets.Plate(fieldNode, new Vector2(fieldWidth, buttonSize.Y), buttonSize.Y / 2f, Palette.SurfaceSunken);
         var field = fieldNode.Add<TextInput>();
         field.TargetGraphic = fieldPlate;
         field.CharacterLimit = 1024;
         field.TextLabel = Widgets.Text(world, "Text", fieldNode, "", 28f, Palette.TextPrimary, Alignment.MiddleLeft, left: 32f, right: 24f);
         field.TextLabel.Wrap = false;
-        field.Placeholder = Widgets.Text(world, "Placeholder", fieldNode, Texts.PickerPathPlaceholder, 28f, Palette.TextMuted, Alignment.MiddleLeft, left: 32f, right: 24f);
+        field.Placeholder = Widgets.Text(world, "Placeholder", fieldNode, Texts.PickerPathPlaceholder, 26f, Palette.TextMuted, Alignment.MiddleLeft, left: 32f, right: 24f);
+        field.Placeholder.Wrap = false;
         picker.PathField = field;
-        // The open button takes the field's text, as Enter in the field does.
-        openButton.OnClick.AddListener(picker, static p => p.SubmitPath(p.PathField?.Text ?? ""));
     }
 }

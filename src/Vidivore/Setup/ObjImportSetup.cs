@@ -2,7 +2,7 @@ using System.Numerics;
 using Vidivore.Engine;
 using Vidivore.Exchange.Obj;
 using Vidivore.Scene.Floating;
-using Vidivore.Shell.Blueprints;
+using Vidivore.Exchange;
 
 namespace Vidivore.Setup;
 
@@ -10,7 +10,8 @@ namespace Vidivore.Setup;
 /// The OBJ model import: the importer on the UI root, handed the floating cursor, and its parameters panel in
 /// the middle of the screen (the file's path while no file picker chooses it, the unit selectors mm, cm, m and
 /// km, the three turning angles, the import and cancel buttons). The spawn row's "Модель OBJ" button opens the
-/// in-app file picker for the ".obj" file, then the panel. Runs after the blueprints' set-up, which builds the picker.
+/// app's file dialog for the ".obj" file, then the panel; an ".obj" file chosen in the exchange's import dialog
+/// opens the panel too. Models and plan groups are numbered in one series. Runs after the exchange's set-up.
 /// </summary>
 public static class ObjImportSetup
 {
@@ -41,8 +42,16 @@ public static class ObjImportSetup
         importer.BusyMessage = Texts.ObjImportBusy;
         importer.MissingMessage = Texts.ObjImportMissing;
         importer.ImportParameters = BuildPanel(world, parts.UiRoot, importer);
-        importer.Picker = world.FindFirst<FilePickerPanel>(includeInactive: true);
+        importer.Dialog = FilePickerSetup.For(parts);
         importer.PickerTitle = Texts.ObjImportPickerTitle;
+        importer.OpenCaption = Texts.PickerOpen;
+        importer.FilterCaption = Texts.ObjFilesFilter;
+        // A model chosen in the exchange's import dialog goes to the same panel, and both count in one series.
+        if (parts.Hub.Node.Get<ObjectsImportExport>() is { } exchange)
+        {
+            importer.Exchange = exchange;
+            exchange.ObjImport = path => importer.ImportObjects(path);
+        }
         return importer;
     }
 

@@ -234,13 +234,7 @@ public static class Texts
     public const string DialogSaveButton = "Сохранить";
     public const string DialogOpenTitle = "Выберите файл";
     public const string DialogOpenButton = "Выбрать";
-    public const string DialogCancel = "Отмена";
-    public const string DialogUp = "▲ Вверх";
-    public const string DialogFileName = "Имя файла";
     public const string DialogAllFiles = "Все файлы";
-    public const string DialogEmptyFolder = "Папка пуста";
-    public const string DialogNoFolder = "Папка недоступна";
-    public const string DialogBadName = "Введите имя файла без «/»";
     public const string ScriptFilter = "Файлы сценария";
     public const string ScriptFileName = "Новая сцена.scr";
     public const string DrawingFilter = "Чертежи DXF";
@@ -248,6 +242,7 @@ public static class Texts
     public const string TextFilesFilter = "Текстовые файлы";
     public const string ObjFilesFilter = "3D объекты";
     public const string DrawingNote = "Единицы чертежа: {0}. Оси: {1}.";
+    public const string ScriptNote = "Единицы сценария: {0}. Оси: X и Y — от опорной точки плана (первого загруженного плана, иначе центра объектов).";
     public const string OpenNote = "Координаты плана читаются в единицах: {0} (выбираются в панели «Обмен»).";
     public const string DrawingAxesGeo = "X — на восток, Y — на север";
     public const string DrawingAxesScene = "X и Y — по сцене (Y — куда смотрела камера в начале)";
@@ -319,12 +314,21 @@ public static class Texts
     public const string PickerUp = "Вверх";
     public const string PickerOpen = "Открыть";
     public const string PickerCancel = "Отмена";
-    public const string PickerPathPlaceholder = "Путь к файлу или папке, например ~/Изображения/план.png";
+    public const string PickerPathPlaceholder = "Путь к файлу или папке, например ~/план.png";
     public const string PickerNotFound = "Такой папки или файла нет";
     public const string PickerDenied = "Нет доступа к этой папке";
-    public const string PickerEmpty = "Здесь нет папок и изображений PNG или JPEG";
+
+    /// <summary>A folder with nothing to show; {0} is the filter applied.</summary>
+    public const string PickerEmpty = "Здесь нет папок и файлов «{0}»";
     public const string PickerTruncated = "Показаны первые 500 элементов";
-    public const string PickerNotAPicture = "Выберите файл PNG или JPEG";
+    public const string PickerPathCaption = "Путь:";
+    public const string PickerNameCaption = "Имя файла:";
+    public const string PickerNamePlaceholder = "Имя файла, например план.scr";
+    public const string PickerBadName = "Введите имя файла без «/»";
+    public const string PickerPictureFilter = "Изображения PNG и JPEG";
+
+    /// <summary>A typed file the filter does not let through; {0} is the filter.</summary>
+    public const string PickerNotMatching = "Этот файл не подходит к фильтру «{0}»";
 
     // Desktop window: its title, the status line, the help overlay (F1) and the host's own settings.
     public const string WindowTitle = "Vidivore — планировщик площадок";

@@ -98,12 +98,12 @@ internal sealed class PicturesScene : IDisposable
     /// <summary>Frames until the condition holds (pool-thread reads and writes take wall time).</summary>
     public void RunUntil(Func<bool> condition) => Poll.Until(() => Frame(), condition, 5000, () => string.Join("\n", App.Log));
 
-    /// <summary>Presses the add button's operation and picks <paramref name="path"/> through the in-app picker's path field.</summary>
+    /// <summary>Presses the add button's operation and picks <paramref name="path"/> through the in-app panel's path field.</summary>
     public Node? AddThroughPicker(string path)
     {
         var before = App.Parts.Hub.PlacedBlueprints.Count;
         Blueprints.LoadTexture();
-        RunUntil(() => Picker.IsOpen);
+        RunUntil(() => Picker.IsShown);
         Picker.SubmitPath(path);
         RunUntil(() => App.Parts.Hub.PlacedBlueprints.Count > before || !Blueprints.IsAdding);
         return App.Parts.Hub.PlacedBlueprints.Count > before ? App.Parts.Hub.PlacedBlueprints[^1] : null;
@@ -151,9 +151,13 @@ internal sealed class PicturesScene : IDisposable
 
         public int Asked { get; private set; }
 
-        public Task<FilePickResult> PickImage(string title)
+        /// <summary>The request of the last pick.</summary>
+        public FileDialogRequest? Request { get; private set; }
+
+        public Task<FilePickResult> Pick(FileDialogRequest request)
         {
             Asked++;
+            Request = request;
             return Task.FromResult(Answer);
         }
     }

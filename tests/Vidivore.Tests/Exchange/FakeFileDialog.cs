@@ -1,4 +1,4 @@
-using Vidivore.Exchange;
+using Vidivore.Platform;
 
 namespace Vidivore.Tests.Exchange;
 

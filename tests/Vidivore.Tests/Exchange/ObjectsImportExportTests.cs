@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Vidivore.Exchange;
 using Vidivore.NodeRecords;
+using Vidivore.Platform;
 using Vidivore.Records;
 using Vidivore.Scene.Outlines;
 

@@ -46,8 +46,10 @@ public sealed class ObjModelImportTests : IDisposable
         var source = ObjSamples.WritePlayhouse(Path.Combine(_temp.FullName, "models"));
         File.WriteAllText(Path.Combine(_temp.FullName, "models", "notes.txt"), "not part of the model");
         _f.Tap(_f.Named(FloatingSetup.ObjImportButtonName));
-        Assert.True(_import.Picker!.IsOpen, "the spawn row's button did not open the file picker");
-        _import.Picker.Choose(source);
+        var picker = _f.World.FindFirst<Vidivore.Shell.Blueprints.FilePickerPanel>(includeInactive: true)!;
+        Assert.True(picker.IsShown, "the spawn row's button did not open the file dialog");
+        Assert.Equal([".obj"], picker.CurrentFilter!.Extensions);
+        picker.Choose(source);
         Assert.True(_import.ImportParameters!.ActiveSelf, "the chosen file did not open the panel");
         Assert.Equal(source, _panel.PathField!.Text);
         Assert.Equal(MetricUnits.m, _panel.units);
@@ -105,6 +107,23 @@ public sealed class ObjModelImportTests : IDisposable
 
         Assert.Equal("Imported Obj 2", _import.LastImported!.Name);
         Assert.Equal(["tri"], Directory.GetFileSystemEntries(ObjectFolder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_model_chosen_in_the_exchange_import_dialog_opens_the_panel_and_is_numbered_after_the_plans()
+    {
+        var exchange = _f.Parts.Hub.Node.Get<Vidivore.Exchange.ObjectsImportExport>()!;
+        Assert.Equal("Group 1", exchange.HandleText("Скамья\t1\t0\t0", "plan.txt", false)!.Name);
+        Cursor.buttons!.Freeze();
+        var source = ObjSamples.WritePlayhouse(Path.Combine(_temp.FullName, "models"));
+
+        exchange.ImportObjects(source, false);
+        Assert.True(_import.ImportParameters!.ActiveSelf, "the exchange's OBJ path did not open the panel");
+        _panel.GetInputFields();
+        _f.RunUntil(() => !_import.IsImporting);
+
+        Assert.Equal("Imported Obj 2", _import.LastImported!.Name);
+        Assert.Equal(2, exchange.NumberOfImportedObjects);
     }
 
     // Name, file text, the message the user gets.

@@ -13,7 +13,7 @@ public sealed class PortalFilePickerTests
     public async Task Without_a_portal_the_pick_is_unavailable_at_once(string why, string address)
     {
         var clock = Stopwatch.StartNew();
-        var result = await new PortalFilePicker { BusAddress = address }.PickImage("title");
+        var result = await new PortalFilePicker { BusAddress = address }.Pick(new FileDialogRequest(FileDialogMode.Open, "title", "Открыть", "", "", []));
         Assert.True(result.Status == FilePickStatus.Unavailable, why);
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(3), $"{why}: took {clock.Elapsed}");
     }
@@ -37,6 +37,25 @@ public sealed class PortalFilePickerTests
         }
         var read = PortalFilePicker.Read(response, results);
         Assert.True(read.Status == status && read.Path == path, $"{why}: {read}");
+    }
+
+    [Fact]
+    public void A_save_request_gives_the_chooser_its_folder_name_filters_and_caption()
+    {
+        var request = new FileDialogRequest(FileDialogMode.Save, "Сохранить как", "Сохранить", "/data/Exports", "Новая сцена.scr",
+            [new FileFilter("Файлы сценария", [".scr"]), new FileFilter("Все файлы", [])]);
+
+        var options = PortalFilePicker.Options(request, "t");
+
+        Assert.Equal("Новая сцена.scr", options["current_name"]);
+        Assert.Equal("Сохранить", options["accept_label"]);
+        Assert.Equal("/data/Exports\0"u8.ToArray(), (byte[])options["current_folder"]);
+        var filters = ((string, (uint, string)[])[])options["filters"];
+        Assert.Equal("Файлы сценария", filters[0].Item1);
+        Assert.Equal([(0u, "*.scr"), (0u, "*.SCR")], filters[0].Item2);
+        Assert.Equal((0u, "*"), Assert.Single(filters[1].Item2));
+        Assert.Equal("Файлы сценария", (((string, (uint, string)[]))options["current_filter"]).Item1);
+        Assert.False(options.ContainsKey("multiple"), "multiple belongs to opening only");
     }
 
     [Fact]

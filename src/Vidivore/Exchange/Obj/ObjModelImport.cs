@@ -4,7 +4,6 @@ using Vidivore.Engine;
 using Vidivore.Platform;
 using Vidivore.Scene.Floating;
 using Vidivore.Shell;
-using Vidivore.Shell.Blueprints;
 
 namespace Vidivore.Exchange.Obj;
 
@@ -29,19 +28,42 @@ public sealed class ObjModelImport : Component
     public string objFilePath = "";
     public Node? ImportParameters;
 
-    /// <summary>How many models and plans have been imported; numbers the holders.</summary>
-    public int NumberOfImportedObjects;
+    /// <summary>
+    /// How many models and plans have been imported; numbers the holders. With <see cref="Exchange"/> set the
+    /// count is the plan exchange's own, so models and plan groups take their numbers from one counter.
+    /// </summary>
+    public int NumberOfImportedObjects
+    {
+        get => Exists(Exchange) ? Exchange!.NumberOfImportedObjects : _ownCount;
+        set
+        {
+            if (Exists(Exchange))
+            {
+                Exchange!.NumberOfImportedObjects = value;
+            }
+            else
+            {
+                _ownCount = value;
+            }
+        }
+    }
+
+    /// <summary>The plan exchange whose import counter the models share; scene-set.</summary>
+    public ObjectsImportExport? Exchange;
 
     public Color OutlineColor = new(1f, 0.85f, 0.1f);
     public ARCursorFloating? Cursor;
 
-    /// <summary>The in-app file picker the ".obj" file is chosen with; scene-set (without one the panel's path field is the way).</summary>
-    public FilePickerPanel? Picker;
+    /// <summary>The file dialog the ".obj" file is chosen in; scene-set (without one the panel's path field is the way).</summary>
+    public IFileDialog? Dialog;
 
-    /// <summary>The picker's title; scene-set.</summary>
+    /// <summary>The dialog's title, its confirm caption and its filter's caption; scene-set.</summary>
     public string PickerTitle = "";
 
-    /// <summary>What the picker offers.</summary>
+    public string OpenCaption = "";
+    public string FilterCaption = "";
+
+    /// <summary>What the dialog offers.</summary>
     public static readonly string[] ModelExtensions = [".obj"];
 
     /// <summary>The texts of the outcomes (scene-set): the loading toast, the failures by kind, the busy one and the missing files ({0}).</summary>
@@ -55,6 +77,7 @@ public sealed class ObjModelImport : Component
     public string MissingMessage = "";
 
     private TaskHandle? _import;
+    private int _ownCount;
 
     /// <summary>The holder of the last model imported, or null.</summary>
     public Node? LastImported { get; private set; }
@@ -63,23 +86,22 @@ public sealed class ObjModelImport : Component
     public bool IsImporting => _import is { IsRunning: true };
 
     /// <summary>
-    /// Lets the user choose the ".obj" file with the in-app picker, then shows the parameters panel for it; bound
-    /// to the spawn row's import button. Without a picker the panel opens at once and takes a typed path.
+    /// Lets the user choose the ".obj" file in the file dialog, then shows the parameters panel for it; bound to
+    /// the spawn row's import button. Without a dialog the panel opens at once and takes a typed path.
     /// </summary>
     public void ChooseFile()
     {
-        if (!Exists(Picker))
+        if (Dialog is null)
         {
             ShowImportDialog();
             return;
         }
-        Picker.Open(PickerTitle, ModelExtensions, chosen =>
+        var request = new FileDialogRequest(FileDialogMode.Open, PickerTitle, OpenCaption, "", "", [new FileFilter(FilterCaption, ModelExtensions)]);
+        Dialog.Show(request, chosen =>
         {
-            if (chosen is not null)
-            {
-                ImportObjects(chosen);
-            }
-        });
+            World.Log.Info("Selected: " + chosen);
+            ImportObjects(chosen);
+        }, () => World.Log.Info("Canceled"));
     }
 
     /// <summary>Takes a chosen file: an ".obj" path (in any letter case) is kept and the parameters panel opens.</summary>

@@ -8,8 +8,8 @@ namespace Vidivore.Shell.Blueprints;
 
 /// <summary>
 /// Blueprints: pictures (a site plan, a drawing, a photo of a sketch) laid flat on the ground as textured planes,
-/// so that equipment can be placed over them. The add button picks a picture (the desktop's file chooser where it
-/// offers one, else the in-app picker), lays it where the view meets the ground, keeps a PNG copy of it in
+/// so that equipment can be placed over them. The add button picks a picture in the app's file dialog (the
+/// desktop's file chooser where it offers one, else the in-app panel), lays it where the view meets the ground, keeps a PNG copy of it in
 /// "/Loaded Blueprints" for the project save, and lists it in the registry's <see cref="PlaceOnPlane.PlacedBlueprints"/>.
 /// The project restore re-creates saved blueprints through the second form of <see cref="LoadTexture()"/>. While
 /// blueprints are locked, taps do not pick them and select-all leaves them where they are.
@@ -19,8 +19,8 @@ public sealed class BlueprintManager : Component
     /// <summary>The plane's width in scene units; its depth keeps the picture's proportions.</summary>
     public const float PlaneWidth = 10f;
 
-    /// <summary>The picture files the pickers offer.</summary>
-    public static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg"];
+    /// <summary>The picture files the picker offers.</summary>
+    public static readonly string[] PictureExtensions = FilePickerPanel.PictureExtensions;
 
     public Node? BlueprintTemplate;
     public Node? ARCamera;
@@ -29,11 +29,14 @@ public sealed class BlueprintManager : Component
     public LayerManager? LayerManager;
     public Node? Map;
 
-    /// <summary>The in-app picker, used where the desktop offers no file chooser; scene-set.</summary>
-    public FilePickerPanel? Picker;
+    /// <summary>The file dialog the picture is chosen in (the desktop's chooser first, where it offers one); scene-set.</summary>
+    public IFileDialog? Picker;
 
-    /// <summary>The pickers' title; scene-set.</summary>
+    /// <summary>The dialog's title, its confirm caption and its filter's caption; scene-set.</summary>
     public string PickerTitle = "";
+
+    public string OpenCaption = "";
+    public string FilterCaption = "";
 
     /// <summary>The largest picture accepted and the longest side it is laid with; scene-set.</summary>
     public ImageLimits Limits = new(64L << 20, 50_000_000, 4096);
@@ -144,39 +147,23 @@ public sealed class BlueprintManager : Component
     private IEnumerator<Wait?> Add()
     {
         World.Log.Info("Permission result: Granted");
-        string? path = null;
-        var chooser = Services?.Get<IFilePicker>();
-        if (chooser is not null)
+        if (Picker is null)
         {
-            var pick = Wait.For(chooser.PickImage(PickerTitle));
-            yield return pick;
-            if (!pick.IsFaulted && pick.Value is { } result)
-            {
-                if (result.Status == FilePickStatus.Cancelled)
-                {
-                    yield break;
-                }
-                path = result.Status == FilePickStatus.Chosen ? result.Path : null;
-            }
+            World.Log.Error("No picker to choose a blueprint with");
+            yield break;
         }
+        string? path = null;
+        var done = false;
+        var request = new FileDialogRequest(FileDialogMode.Open, PickerTitle, OpenCaption, "", "", [new FileFilter(FilterCaption, PictureExtensions)]);
+        Picker.Show(request, chosen =>
+        {
+            path = chosen;
+            done = true;
+        }, () => done = true);
+        yield return Wait.Until(() => done);
         if (path is null)
         {
-            if (!Exists(Picker))
-            {
-                World.Log.Error("No picker to choose a blueprint with");
-                yield break;
-            }
-            var done = false;
-            Picker!.Open(PickerTitle, PictureExtensions, chosen =>
-            {
-                path = chosen;
-                done = true;
-            });
-            yield return Wait.Until(() => done);
-            if (path is null)
-            {
-                yield break;
-            }
+            yield break;
         }
 
         World.Log.Info("Image path: " + path);

@@ -1,12 +1,12 @@
-namespace Vidivore.Exchange;
+namespace Vidivore.Platform;
 
 /// <summary>
-/// A file dialog the exports and imports open: one at a time, answering on the main thread with the full path
-/// chosen (used as given) or with a cancel.
+/// The file dialog the exports, the imports and the blueprints open: one at a time, answering on the main thread
+/// with the full path chosen (used as given) or with a cancel.
 /// </summary>
 public interface IFileDialog
 {
-    /// <summary>A dialog is open.</summary>
+    /// <summary>A dialog is open (the desktop's chooser or the in-app panel).</summary>
     bool IsOpen { get; }
 
     /// <summary>Opens the dialog; a dialog still open is cancelled first. Exactly one of the two answers comes, once.</summary>

@@ -1,4 +1,4 @@
-namespace Vidivore.Exchange;
+namespace Vidivore.Platform;
 
 /// <summary>A file dialog's filter: its caption and the name endings it lets through (".scr"); none lets every file through.</summary>
 public sealed record FileFilter(string Caption, IReadOnlyList<string> Extensions)
