@@ -19,19 +19,27 @@ public sealed class LinkClient : IDisposable
     private LinkPeerGuard _guard = new();
     private bool _failed;
 
-    /// <summary>Opens the device's socket on <paramref name="bindAddress"/> (every address when null) and a free port.</summary>
+    private readonly IPAddress _bindAddress;
+
+    /// <summary>
+    /// The client of a socket on <paramref name="bindAddress"/> (every address when null) and a free port; the socket
+    /// opens with the first connection, so a scene whose link is never used holds none.
+    /// </summary>
     public LinkClient(IPAddress? bindAddress = null)
     {
+        _bindAddress = bindAddress ?? IPAddress.Any;
         // Nobody connects to the device: it only dials out.
         Manager = LinkSettings.CreateManager(new LinkEvents(OnConnected, OnDisconnected, OnReceive, static request => request.Reject()));
-        Started = LinkSettings.Start(Manager, bindAddress ?? IPAddress.Any, 0);
     }
 
     /// <summary>The transport itself.</summary>
     public NetManager Manager { get; }
 
-    /// <summary>Whether the socket opened; without it every connection fails.</summary>
-    public bool Started { get; }
+    /// <summary>Whether the socket is open.</summary>
+    public bool Started => Manager.IsRunning;
+
+    /// <summary>The local port of the socket; 0 before it opened.</summary>
+    public int LocalPort => Started ? Manager.LocalPort : 0;
 
     /// <summary>True from the connected event until the link ends.</summary>
     public bool IsConnected => _connected && _peer is not null;
@@ -54,7 +62,7 @@ public sealed class LinkClient : IDisposable
     /// <summary>A message of a known kind arrived whole.</summary>
     public event Action<LinkMessage>? MessageReceived;
 
-    /// <summary>A message was refused; the text says why, for the log.</summary>
+    /// <summary>A message was refused, or the socket would not open; the text says why, for the log.</summary>
     public event Action<string>? Refused;
 
     /// <summary>
@@ -68,6 +76,10 @@ public sealed class LinkClient : IDisposable
         Disconnect();
         _guard = new LinkPeerGuard();
         _connected = false;
+        if (remote is not null && !Started && !LinkSettings.Start(Manager, _bindAddress, 0))
+        {
+            Refused?.Invoke($"the socket could not be opened on {_bindAddress}");
+        }
         _peer = Started && remote is not null ? Manager.Connect(remote, key) : null;
         _failed = _peer is null;
     }
@@ -161,11 +173,11 @@ public sealed class LinkClient : IDisposable
         }
         if (_guard.Refused())
         {
-            Refused?.Invoke($"{refusal}; the peer keeps sending bad messages and is dropped");
+            Refused?.Invoke($"a message of the peer was refused ({refusal}); it keeps sending bad ones and is dropped");
             Disconnect();
             Disconnected?.Invoke(DisconnectReason.DisconnectPeerCalled);
             return;
         }
-        Refused?.Invoke(refusal.ToString());
+        Refused?.Invoke($"a message of the peer was refused ({refusal})");
     }
 }

@@ -7,8 +7,8 @@ using Vidivore.Shell;
 namespace Vidivore.Link;
 
 /// <summary>
-/// The device's link to a desktop peer (one per scene). At start it takes the one-instance role, routes the
-/// transport's log into the scene's log and opens the client; every fixed physics step it runs the client's
+/// The device's link to a desktop peer (one per scene). At start it takes the one-instance role and makes the
+/// client (its socket opens with the first connection, and from then on the transport's log joins the scene's); every fixed physics step it runs the client's
 /// update, which hands the link's events to the connection panel and the peer's messages to its
 /// <see cref="ConnectionManager.ImportPlan"/>, all on the main thread. At exit it disconnects.
 /// </summary>
@@ -50,17 +50,12 @@ public sealed class NetworkManager : Component
             return;
         }
         state.Instance = this;
-        _log = LinkLog.Subscribe();
         var client = new LinkClient(BindAddress);
-        if (!client.Started)
-        {
-            World.Log.Error("The PC link could not open its socket");
-        }
         client.Connected += OnConnected;
         client.ConnectionFailed += OnConnectionFailed;
         client.Disconnected += OnDisconnected;
         client.MessageReceived += OnMessage;
-        client.Refused += reason => World.Log.Warning($"A message from the desktop peer was refused: {reason}");
+        client.Refused += reason => World.Log.Warning($"PC link: {reason}");
         Client = client;
     }
 
@@ -82,13 +77,32 @@ public sealed class NetworkManager : Component
     }
 
     /// <summary>
-    /// The end point of a typed address: an IPv4 or IPv6 address once every "," is a "." (surrounding blanks
-    /// ignored), or null for anything else, names included (looking a name up would hold up the frame).
+    /// The end point of a typed address once every "," is a "." (surrounding blanks ignored): four decimal numbers
+    /// of 0 to 255 (leading zeros stay decimal, and a short form such as "192.168.1" is no address), or an IPv6
+    /// address; null for anything else, names included (looking a name up would hold up the frame).
     /// </summary>
     public static IPEndPoint? EndPointOf(string typed, ushort port)
     {
         ArgumentNullException.ThrowIfNull(typed);
-        return IPAddress.TryParse(Normalize(typed), out var address) ? new IPEndPoint(address, port) : null;
+        var text = Normalize(typed);
+        if (text.Contains(':'))
+        {
+            return IPAddress.TryParse(text, out var v6) && v6.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? new IPEndPoint(v6, port) : null;
+        }
+        var parts = text.Split('.');
+        if (parts.Length != 4)
+        {
+            return null;
+        }
+        var bytes = new byte[4];
+        for (int i = 0; i < 4; i++)
+        {
+            if (parts[i].Length is 0 or > 3 || !byte.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out bytes[i]))
+            {
+                return null;
+            }
+        }
+        return new IPEndPoint(new IPAddress(bytes), port);
     }
 
     /// <summary>Connects to <see cref="IP"/> at <see cref="port"/>; the panel hears how it went from the link's events.</summary>
@@ -99,6 +113,8 @@ public sealed class NetworkManager : Component
             World.Log.Error("The PC link has no client");
             return;
         }
+        // The transport logs from its own threads; its lines join the scene's log in the physics step.
+        _log ??= LinkLog.Subscribe();
         var address = AddressOf(IP, port);
         var remote = EndPointOf(IP, port);
         if (remote is null)
