@@ -107,6 +107,10 @@ public sealed class PeerApp
         }
         if (options.GetFile is { } get)
         {
+            if (plan is not null && options.Delay > TimeSpan.Zero)
+            {
+                await Task.Delay(options.Delay, cancel);
+            }
             return await FetchAsync(server, device, get, options.Timeout, cancel) ? Done : Failed;
         }
         // What was sent goes out before the link is closed.

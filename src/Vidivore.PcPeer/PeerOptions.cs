@@ -9,7 +9,7 @@ namespace Vidivore.PcPeer;
 public sealed record PeerOptions
 {
     public const string Usage = """
-        usage: Vidivore.PcPeer [--port N] [--listen ADDRESS] [--key KEY] [--push FILE] [--get FILE.scr] [--wait SECONDS] [--timeout SECONDS]
+        usage: Vidivore.PcPeer [--port N] [--listen ADDRESS] [--key KEY] [--push FILE] [--get FILE.scr] [--wait SECONDS] [--delay SECONDS] [--timeout SECONDS]
           --port N          the port to listen on (default 7777; 0: a free one, printed at start)
           --listen ADDRESS  the IPv4 address to listen on (default 0.0.0.0: every address of this computer;
                             127.0.0.1 keeps the peer to this computer)
@@ -18,6 +18,7 @@ public sealed record PeerOptions
           --get FILE.scr    ask the first device that connects for its command script and write it to FILE.scr,
                             then end (after --push when both are given)
           --wait SECONDS    with --push or --get: how long to wait for a device (default 120)
+          --delay SECONDS   with --push and --get: how long to wait between the two (default 0)
           --timeout SECONDS how long to wait for a script (default 10)
         Without --push and --get the peer reads commands from the terminal (type help).
         Exit codes: 0 done, 1 failed (missing file, no device, no answer), 2 bad options.
@@ -36,6 +37,8 @@ public sealed record PeerOptions
     public TimeSpan Wait { get; init; } = TimeSpan.FromSeconds(120);
 
     public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(10);
+
+    public TimeSpan Delay { get; init; } = TimeSpan.Zero;
 
     public bool ShowUsage { get; init; }
 
@@ -69,6 +72,7 @@ public sealed record PeerOptions
                 "--get" => options with { GetFile = value },
                 "--wait" => options with { Wait = Seconds(name, value) },
                 "--timeout" => options with { Timeout = Seconds(name, value) },
+                "--delay" => options with { Delay = Seconds(name, value) },
                 _ => throw new ArgumentException($"unknown option {name}"),
             };
         }

@@ -22,8 +22,11 @@ public static class LinkSetup
     public const string ConnectName = "Connect Button";
     public const string DisconnectName = "Disconnect Button";
 
-    private static readonly Vector2 PanelSize = new(760f, 600f);
-    private static readonly Vector2 ActionSize = new(300f, 80f);
+    private static readonly Vector2 PanelSize = new(760f, 480f);
+    private static readonly Vector2 ActionSize = new(210f, 72f);
+
+    // Above the middle of the screen, so the toasts of a pushed plan show under the panel, not over its buttons.
+    private static readonly Vector2 PanelCentre = new(0f, 160f);
 
     /// <summary>Builds the link into the scene <paramref name="parts"/> describes.</summary>
     public static void Build(SceneParts parts)
@@ -80,15 +83,15 @@ public static class LinkSetup
 
     private static (Node Panel, ConnectionManager Manager) BuildPanel(World world, Node uiRoot, NetworkManager network)
     {
-        var panel = Widgets.Box(world, PanelName, uiRoot, new Vector2(0.5f), Vector2.Zero, PanelSize);
+        var panel = Widgets.Box(world, PanelName, uiRoot, new Vector2(0.5f), PanelCentre, PanelSize);
         Widgets.Plate(panel, PanelSize, 36f, Palette.Surface);
         var manager = panel.Add<ConnectionManager>();
         float h = PanelSize.Y;
         Widgets.Text(world, "Title", panel, Texts.LinkTitle, 34f, Palette.TextPrimary, Alignment.MiddleCenter, bold: true, top: 24f, bottom: h - 84f);
-        Widgets.Text(world, "Address Caption", panel, Texts.LinkAddressCaption, 28f, Palette.TextSecondary, Alignment.MiddleLeft, left: 48f, top: 104f, bottom: h - 152f);
+        Widgets.Text(world, "Address Caption", panel, Texts.LinkAddressCaption, 28f, Palette.TextSecondary, Alignment.MiddleLeft, left: 48f, top: 96f, bottom: h - 140f);
 
         var fieldSize = new Vector2(PanelSize.X - 96f, 80f);
-        var fieldNode = Widgets.Rect(world, FieldName, panel, new Vector2(0f, 1f), Vector2.One, new Vector2(48f, -160f - fieldSize.Y), new Vector2(-48f, -160f));
+        var fieldNode = Widgets.Rect(world, FieldName, panel, new Vector2(0f, 1f), Vector2.One, new Vector2(48f, -148f - fieldSize.Y), new Vector2(-48f, -148f));
         var fieldPlate = Widgets.Plate(fieldNode, fieldSize, 20f, Palette.SurfaceSunken);
         var field = fieldNode.Add<TextInput>();
         field.TargetGraphic = fieldPlate;
@@ -98,21 +101,23 @@ public static class LinkSetup
         field.Placeholder = Widgets.Text(world, "Placeholder", fieldNode, Texts.LinkAddressPlaceholder, 32f, Palette.TextMuted, Alignment.MiddleLeft, left: 24f, right: 24f);
         manager.IPField = field;
 
-        Widgets.Text(world, "Port Note", panel, PortNote(network.port), 24f, Palette.TextSecondary, Alignment.MiddleLeft, left: 48f, right: 48f, top: 250f, bottom: h - 290f);
+        Widgets.Text(world, "Port Note", panel, PortNote(network.port), 24f, Palette.TextSecondary, Alignment.MiddleLeft, left: 48f, right: 48f, top: 236f, bottom: h - 276f);
 
         // The three status lines share one place; one shows at a time.
         Label Status(string name, string text, Color color) =>
-            Widgets.Text(world, name, panel, text, 32f, color, Alignment.MiddleCenter, bold: true, left: 48f, right: 48f, top: 310f, bottom: h - 370f);
+            Widgets.Text(world, name, panel, text, 32f, color, Alignment.MiddleCenter, bold: true, left: 48f, right: 48f, top: 284f, bottom: h - 336f);
         manager.DisconnectText = Status("Disconnected Text", Texts.LinkDisconnected, Palette.TextSecondary);
         manager.InConnectionText = Status("Connecting Text", Texts.LinkConnecting, Palette.TextPrimary);
         manager.ConnectedText = Status("Connected Text", Texts.LinkConnected, Palette.Accent);
 
-        float actionsY = -h + 200f;
-        manager.ConnectButton = ExchangeSetup.Pill(world, panel, ConnectName, new Vector2(0.5f, 1f), new Vector2(-ActionSize.X / 2f - 12f, actionsY), Texts.LinkConnect,
+        // Connect, disconnect and close in one row at the bottom.
+        float rowY = -396f;
+        float pitch = ActionSize.X + 17f;
+        manager.ConnectButton = ExchangeSetup.Pill(world, panel, ConnectName, new Vector2(0.5f, 1f), new Vector2(-pitch, rowY), Texts.LinkConnect,
             Palette.Accent, Palette.TextOnAccent, manager.ConnectClicked, ActionSize).Get<Button>();
-        manager.DisconnectButton = ExchangeSetup.Pill(world, panel, DisconnectName, new Vector2(0.5f, 1f), new Vector2(ActionSize.X / 2f + 12f, actionsY), Texts.LinkDisconnect,
+        manager.DisconnectButton = ExchangeSetup.Pill(world, panel, DisconnectName, new Vector2(0.5f, 1f), new Vector2(0f, rowY), Texts.LinkDisconnect,
             Palette.Error, Palette.TextOnAccent, manager.DisconnectClicked, ActionSize).Get<Button>();
-        ExchangeSetup.Pill(world, panel, "Close", new Vector2(0.5f, 0f), new Vector2(0f, 70f), Texts.LinkClose, Palette.SurfaceSunken, Palette.TextPrimary, () => panel.SetActive(false));
+        ExchangeSetup.Pill(world, panel, "Close", new Vector2(0.5f, 1f), new Vector2(pitch, rowY), Texts.LinkClose, Palette.SurfaceSunken, Palette.TextPrimary, () => panel.SetActive(false), ActionSize);
 
         manager.InConnectionText.Node.SetActive(false);
         manager.ConnectedText.Node.SetActive(false);

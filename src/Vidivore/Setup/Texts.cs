@@ -383,7 +383,7 @@ public static class Texts
     public const string LinkTitle = "Связь с компьютером";
     public const string LinkAddressCaption = "IP-адрес компьютера";
     public const string LinkAddressPlaceholder = "например, 192.168.1.20";
-    public const string LinkPortNote = "Порт {0}. Компьютер и устройство должны быть в одной сети.";
+    public const string LinkPortNote = "Порт {0} · компьютер и устройство — в одной сети";
     public const string LinkConnect = "Подключиться";
     public const string LinkDisconnect = "Отключиться";
     public const string LinkConnected = "Подключено";
