@@ -33,7 +33,7 @@ dotnet build "$root/src/Vidivore.Desktop" -nologo -v q >/dev/null || exit 1
 
 # Port 0: the peer takes a free one and says which on its first line.
 dotnet run --no-build --project "$root/src/Vidivore.PcPeer" -- --listen 127.0.0.1 --port 0 \
-    --push "$root/scenarios/data/pc-plan.txt" --get "$out" --wait 120 --delay 4 >"$work/peer.log" 2>&1 &
+    --push "$root/scenarios/data/pc-plan.txt" --get "$out" --wait 120 --delay 6 >"$work/peer.log" 2>&1 &
 peer_pid=$!
 port=""
 for _ in $(seq 1 300); do

@@ -93,6 +93,7 @@ public sealed class PeerServer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(device);
         device.Peer.Send(LinkWire.Encode((ushort)ServerToClientId.playerSpawned, text), DeliveryMethod.ReliableOrdered);
+        _manager.TriggerUpdate();
     }
 
     /// <summary>

@@ -105,6 +105,8 @@ public sealed class LinkClient : IDisposable
             return false;
         }
         _peer!.Send(LinkWire.Encode((ushort)kind, text), DeliveryMethod.ReliableOrdered);
+        // Out now, not at the transport's next tick (up to 15 ms later).
+        Manager.TriggerUpdate();
         return true;
     }
 
