@@ -14,12 +14,11 @@ public sealed class LinkClient : IDisposable
 {
     private static readonly ushort[] Kinds = [(ushort)ServerToClientId.playerSpawned];
 
+    private readonly IPAddress _bindAddress;
     private NetPeer? _peer;
     private bool _connected;
     private LinkPeerGuard _guard = new();
     private bool _failed;
-
-    private readonly IPAddress _bindAddress;
 
     /// <summary>
     /// The client of a socket on <paramref name="bindAddress"/> (every address when null) and a free port; the socket
