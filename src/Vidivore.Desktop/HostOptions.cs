@@ -7,7 +7,7 @@ namespace Vidivore.Desktop;
 public sealed record HostOptions
 {
     public const string Usage = """
-        usage: Vidivore.Desktop [--window WxH] [--data DIR] [--backend URL] [--script FILE] [--time "YYYY-MM-DD HH:MM"] [--center-aim] [--location LAT,LON[,HEADING]] [--stats FILE] [--fps N]
+        usage: Vidivore.Desktop [--window WxH] [--data DIR] [--backend URL] [--script FILE] [--time "YYYY-MM-DD HH:MM"] [--center-aim] [--location LAT,LON[,HEADING]] [--stats FILE] [--fps N] [--peer-port N] [--peer-key KEY]
           --window WxH    window size in pixels (default 1600x900)
           --data DIR      persistent data folder (default $XDG_DATA_HOME/Vidivore, else ~/.local/share/Vidivore)
           --backend URL   use this backend instead of starting the embedded one
@@ -20,6 +20,8 @@ public sealed record HostOptions
                           neither the desktop's location service nor a GPS daemon gives one
           --stats FILE    write one line of frame statistics per frame to FILE (CSV) and log a summary at the end
           --fps N         frames per second the loop is held to (default 60; 0: as fast as it can; script runs default to 0)
+          --peer-port N   the port of the desktop peer the PC link connects to (default 7777)
+          --peer-key KEY  the connection key the desktop peer expects (default: the peer's own default)
           --test-objects  add a few test meshes and widgets (for checking the drawing)
         """;
 
@@ -55,6 +57,12 @@ public sealed record HostOptions
 
     /// <summary>The place (and heading) given with --location; null: none configured.</summary>
     public LocationReading? Location { get; init; }
+
+    /// <summary>The desktop peer's port given with --peer-port; null: the set-up's.</summary>
+    public ushort? PeerPort { get; init; }
+
+    /// <summary>The connection key given with --peer-key; null: the set-up's.</summary>
+    public string? PeerKey { get; init; }
 
     /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> with a message for the user on a bad one.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -125,6 +133,17 @@ public sealed record HostOptions
                     }
 
                     options = options with { FrameRate = fps };
+                    break;
+                case "--peer-port":
+                    if (!ushort.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var peerPort) || peerPort == 0)
+                    {
+                        throw new ArgumentException($"--peer-port expects a port from 1 to 65535, not '{value}'");
+                    }
+
+                    options = options with { PeerPort = peerPort };
+                    break;
+                case "--peer-key":
+                    options = options with { PeerKey = value };
                     break;
                 case "--time":
                     options = options with { StartTime = ParseTime(value) };

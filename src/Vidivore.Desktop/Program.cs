@@ -84,6 +84,7 @@ public static class Program
         var pictures = options.DataDirectory is { } data ? Path.Combine(data, "Pictures") : null;
         var parts = AppScene.Build(world, session, dataDirectory, backend.FallbackModel, pictures);
         host.Attach(parts, options);
+        ApplyPeerOptions(world, options);
         backend.ShowStartFailure(parts);
         using var location = DeviceLocationService.ForDesktop(options.Location, line => Console.Error.WriteLine($"Location: {line}"));
         parts.Platform.Register<ILocationService>(location).Register<ICompass>(location);
@@ -104,10 +105,24 @@ public static class Program
         var exitCode = host.Run(script);
         // A clean exit: the autosave goes when the design was saved, else it is brought up to date for the next start.
         world.FindFirst<Vidivore.Projects.ProjectAutosave>(includeInactive: true)?.OnCleanExit();
+        world.FindFirst<Vidivore.Link.NetworkManager>(includeInactive: true)?.OnApplicationQuit();
 #pragma warning disable RS0030 // the window is closed: blocking holds up no frame
         backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
 #pragma warning restore RS0030
         return exitCode;
+
+        static void ApplyPeerOptions(World world, HostOptions options)
+        {
+            if (options.PeerPort is { } port)
+            {
+                LinkSetup.SetPort(world, port);
+            }
+
+            if (options.PeerKey is { } key && world.FindFirst<Vidivore.Link.NetworkManager>(includeInactive: true) is { } network)
+            {
+                network.ConnectionKey = key;
+            }
+        }
 
         static string ScriptPathOf(string[] a) => Array.IndexOf(a, "--script") is var i and >= 0 && i + 1 < a.Length ? a[i + 1] : "";
     }

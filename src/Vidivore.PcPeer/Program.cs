@@ -1,11 +1,26 @@
 namespace Vidivore.PcPeer;
 
-/// <summary>The desktop peer that pushes coordinate texts to the app; the link itself comes later.</summary>
+/// <summary>
+/// The desktop peer a designer runs on the office computer: a console program that pushes coordinate texts to
+/// the app on a device and fetches the device's command script over the local network.
+/// </summary>
 public static class Program
 {
-    public static int Main()
+    public static async Task<int> Main(string[] args)
     {
-        Console.Error.WriteLine("The desktop peer is not built yet.");
-        return 1;
+        using var stop = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+        try
+        {
+            return await new PeerApp(Console.Out, Console.Error).RunAsync(args, Console.In, stop.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            return PeerApp.Failed;
+        }
     }
 }

@@ -48,6 +48,9 @@ public sealed class ObjectsImportExport : Component
     public PlanGroupLook? Look;
     public ExchangeTexts Texts = new();
 
+    /// <summary>Sends a script to the connected desktop peer; scene-set to the PC link.</summary>
+    public Action<string>? SendToPeer;
+
     /// <summary>Takes an OBJ model's path; null until the model import is there.</summary>
     public Action<string>? ObjImport;
 
@@ -138,8 +141,12 @@ public sealed class ObjectsImportExport : Component
         }
         if (path is null)
         {
-            // The desktop peer link is not there yet.
-            World.Log.Info("No desktop peer to send the script to");
+            if (SendToPeer is null)
+            {
+                World.Log.Info("No desktop peer to send the script to");
+                return;
+            }
+            SendToPeer(script);
             return;
         }
         Write(path, new UTF8Encoding(false).GetBytes(script));

@@ -150,7 +150,7 @@ public static class ExchangeSetup
         return panel;
     }
 
-    private static Node Pill(World world, Node parent, string name, Vector2 anchor, Vector2 centre, string caption, Color color, Color text, Action act, Vector2? size = null)
+    internal static Node Pill(World world, Node parent, string name, Vector2 anchor, Vector2 centre, string caption, Color color, Color text, Action act, Vector2? size = null)
     {
         var pillSize = size ?? PillSize;
         var node = Widgets.Box(world, name, parent, anchor, centre, pillSize);

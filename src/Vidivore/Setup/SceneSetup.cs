@@ -90,6 +90,7 @@ public static class SceneSetup
         SettingsSetup.Build(parts);
         UpdateScreenSetup.Build(parts);
         ObjImportSetup.Build(parts);
+        LinkSetup.Build(parts);
         // Whatever the builders added to the UI root, every panel now sits on its layer.
         layers.ArrangeLayers();
         world.Log.Info("Scene set up");

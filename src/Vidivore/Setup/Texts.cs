@@ -381,4 +381,18 @@ public static class Texts
     public const string UpdateTitle = "Доступна новая версия";
     public const string UpdateText = "Эта версия приложения больше не поддерживается.\nУстановите новую версию, чтобы продолжить работу.";
     public const string UpdateButton = "Обновить";
+
+    // PC link: the connection panel and its button in the project row.
+    public const string LinkButton = "Связь с ПК";
+    public const string LinkTitle = "Связь с компьютером";
+    public const string LinkAddressCaption = "IP-адрес компьютера";
+    public const string LinkAddressPlaceholder = "например, 192.168.1.20";
+    public const string LinkPortNote = "Порт {0} · компьютер и устройство — в одной сети";
+    public const string LinkConnect = "Подключиться";
+    public const string LinkDisconnect = "Отключиться";
+    public const string LinkConnected = "Подключено";
+    public const string LinkDisconnected = "Не подключено";
+    public const string LinkConnecting = "Подключение…";
+    public const string LinkClose = "Закрыть";
+    public const string LinkBadAddress = "«{0}» — не IP-адрес. Введите адрес вида 192.168.1.20";
 }
