@@ -377,4 +377,20 @@ public static class Texts
     public const string UpdateTitle = "Доступна новая версия";
     public const string UpdateText = "Эта версия приложения больше не поддерживается.\nУстановите новую версию, чтобы продолжить работу.";
     public const string UpdateButton = "Обновить";
+
+    // Drawing service and projects from the backend (a library row's script and drawing, the plan picture upload).
+    public const string CopyScriptButton = "Скрипт";
+    public const string DrawingButton = "Чертёж";
+    public const string ScriptCopied = "Скопировано в буфер обмена";
+    public const string ClipboardFailed = "Не удалось скопировать в буфер обмена";
+    public const string DrawingCreated = "Чертёж .dxf создан";
+    public const string DrawingFailed = "Произошла ошибка, повторите попытку";
+    public const string DrawingProjectUnreadable = "Файл проекта не читается — чертёж не создан";
+    public const string DrawingWaiting = "Создаётся чертёж…";
+    public const string PlanUploadButton = "План по фото";
+    public const string PlanUploadPickerTitle = "Выберите фотографию плана (PNG или JPEG)";
+    public const string PlanUploadWaiting = "Распознаётся план…";
+    public const string PlanUploadFailed = "Произошла ошибка. Повторите попытку";
+    public const string PlanUploadNotAPicture = "Файл не открывается как изображение — план не отправлен";
+    public const string PlanUploadBadAnswer = "Сервер прислал не проект — план не открыт";
 }
