@@ -33,11 +33,7 @@ public static class DrawingServiceSetup
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(row);
         ArgumentNullException.ThrowIfNull(loader);
-        loader.CopiedMessage = Texts.ScriptCopied;
-        loader.CopyFailedMessage = Texts.ClipboardFailed;
-        loader.DWGCreatedMessage = Texts.DrawingCreated;
-        loader.DWGFailedMessage = Texts.DrawingFailed;
-        loader.DWGUnreadableMessage = Texts.DrawingProjectUnreadable;
+        SetTexts(loader);
         const float Y = -56f;
         var script = Pill(world, row, ScriptButtonName, new Vector2(-right - RowButtonSize.X / 2f, Y), RowButtonSize, Texts.CopyScriptButton, accent: false);
         script.OnClick.AddListener(loader, static l => l.GetDWGScript());
@@ -61,9 +57,7 @@ public static class DrawingServiceSetup
         var loader = node.Add<LoadPlayground>();
         loader.SAFUrl = ProjectLibrarySetup.SafURL;
         loader.bundleURL = Tools.ServerStorageURL + PlacementSetup.FallbackBundlePath;
-        loader.LoadFailedMessage = Texts.ProjectLoadFailed;
-        loader.MissingItemsMessage = Texts.MissingItemsMessage;
-        loader.DamagedMessage = Texts.DamagedProjectMessage;
+        SetTexts(loader);
         var upload = node.Add<GetPlaygroundFromJSON>();
         upload.cURL = PlanURL;
         upload.Picker = world.FindFirst<BlueprintManager>(includeInactive: true)?.Picker;
@@ -77,6 +71,20 @@ public static class DrawingServiceSetup
         var button = Pill(world, header, PlanButtonName, new Vector2(-right - PlanButtonSize.X / 2f, 0f), PlanButtonSize, Texts.PlanUploadButton, accent: true);
         button.OnClick.AddListener(upload, static u => u.LoadTexture());
         return upload;
+    }
+
+    /// <summary>The toasts of a project loader: opening, the script and the drawing.</summary>
+    public static void SetTexts(LoadPlayground loader)
+    {
+        ArgumentNullException.ThrowIfNull(loader);
+        loader.LoadFailedMessage = Texts.ProjectLoadFailed;
+        loader.MissingItemsMessage = Texts.MissingItemsMessage;
+        loader.DamagedMessage = Texts.DamagedProjectMessage;
+        loader.CopiedMessage = Texts.ScriptCopied;
+        loader.CopyFailedMessage = Texts.ClipboardFailed;
+        loader.DWGCreatedMessage = Texts.DrawingCreated;
+        loader.DWGFailedMessage = Texts.DrawingFailed;
+        loader.DWGUnreadableMessage = Texts.DrawingProjectUnreadable;
     }
 
     private static Node WaitingPanel(World world, Node uiRoot, string name, string text)

@@ -185,9 +185,6 @@ public static class ProjectLibrarySetup
         var loader = row.Add<LoadPlayground>();
         loader.SAFUrl = SafURL;
         loader.bundleURL = Tools.ServerStorageURL + PlacementSetup.FallbackBundlePath;
-        loader.LoadFailedMessage = Texts.ProjectLoadFailed;
-        loader.MissingItemsMessage = Texts.MissingItemsMessage;
-        loader.DamagedMessage = Texts.DamagedProjectMessage;
 
         var openSize = new Vector2(200f, 84f);
         const float ButtonsY = 40f;
