@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.ResponseCompression;
 using Vidivore.Backend.Api;
 using Vidivore.Backend.Catalogue;
+using Vidivore.Backend.Drawings;
 using Vidivore.Backend.Seed;
 using Vidivore.Backend.Storage;
 using Vidivore.Backend.Tiles;
@@ -143,6 +144,7 @@ public sealed class BackendHost : IAsyncDisposable
             StorageApi.Map(app, storage);
             TilesApi.Map(app, new TileStore(Path.Combine(dataDirectory, "tiles"), SitePlan.Default));
             HealthApi.Map(app, store, storage, fallback, log);
+            DrawingsApi.Map(app, store, storage, fallback, log);
 
             await Listen(app, urls, ct);
         }

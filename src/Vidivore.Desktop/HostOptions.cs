@@ -7,10 +7,12 @@ namespace Vidivore.Desktop;
 public sealed record HostOptions
 {
     public const string Usage = """
-        usage: Vidivore.Desktop [--window WxH] [--data DIR] [--backend URL] [--script FILE] [--time "YYYY-MM-DD HH:MM"] [--center-aim] [--location LAT,LON[,HEADING]] [--stats FILE] [--fps N] [--peer-port N] [--peer-key KEY]
+        usage: Vidivore.Desktop [--window WxH] [--data DIR] [--backend URL] [--dwg-service URL] [--script FILE] [--time "YYYY-MM-DD HH:MM"] [--center-aim] [--location LAT,LON[,HEADING]] [--stats FILE] [--fps N] [--peer-port N] [--peer-key KEY]
           --window WxH    window size in pixels (default 1600x900)
           --data DIR      persistent data folder (default $XDG_DATA_HOME/Vidivore, else ~/.local/share/Vidivore)
           --backend URL   use this backend instead of starting the embedded one
+          --dwg-service URL
+                          the drawing service's address (scheme and host; default: the backend)
           --script FILE   replay an input script (see README) and take its screenshots
           --time "YYYY-MM-DD HH:MM"
                           start the sun's clock at this local time of the site instead of the machine's clock
@@ -32,6 +34,9 @@ public sealed record HostOptions
     public string? DataDirectory { get; init; }
 
     public Uri? Backend { get; init; }
+
+    /// <summary>The drawing service's address; null: the backend's own.</summary>
+    public Uri? DrawingService { get; init; }
 
     public string? ScriptPath { get; init; }
 
@@ -116,6 +121,14 @@ public sealed record HostOptions
                     }
 
                     options = options with { Backend = uri };
+                    break;
+                case "--dwg-service":
+                    if (!Uri.TryCreate(value, UriKind.Absolute, out var service) || (service.Scheme != Uri.UriSchemeHttp && service.Scheme != Uri.UriSchemeHttps))
+                    {
+                        throw new ArgumentException($"--dwg-service expects an http or https address, not '{value}'");
+                    }
+
+                    options = options with { DrawingService = service };
                     break;
                 case "--script":
                     options = options with { ScriptPath = value };

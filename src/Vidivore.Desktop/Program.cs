@@ -66,6 +66,10 @@ public static class Program
         // The start time is the site's wall clock; the sun is seen from the set-up's default place until a fix moves it.
         var world = new World(options.StartTime is { } start ? new StartedClockSource(PlaceTime.ToUniversal(start, SunSetup.DefaultLongitude)) : null);
         backend.ApplyTo(world);
+        if (options.DrawingService is { } drawings)
+        {
+            world.Services.Get<Vidivore.Projects.DrawingServiceSettings>().URL = drawings.GetLeftPart(UriPartial.Authority);
+        }
         var session = new SimulatedArSession();
         DesktopHost host;
         try

@@ -14,6 +14,9 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
 {
     private const int ChunkSize = 81920;
 
+    // The longest error answer kept as its reason.
+    private const int MaxErrorBody = 4096;
+
     // Pictures kept with their entity tags; past this many the keeping starts over.
     private const int MaxTaggedPictures = 1024;
 
@@ -105,9 +108,13 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
         }
     }
 
-    public async Task<WebResponse<string>> PostMultipart(string url, IReadOnlyList<MultipartField> fields, CancellationToken cancellation = default)
+    public Task<WebResponse<string>> PostMultipart(string url, IReadOnlyList<MultipartField> fields, CancellationToken cancellation = default)
+        => PostMultipart(url, fields, [], cancellation);
+
+    public async Task<WebResponse<string>> PostMultipart(string url, IReadOnlyList<MultipartField> fields, IReadOnlyList<KeyValuePair<string, string>> headers, CancellationToken cancellation = default)
     {
         ArgumentNullException.ThrowIfNull(fields);
+        ArgumentNullException.ThrowIfNull(headers);
         try
         {
             using var form = new MultipartFormDataContent();
@@ -125,13 +132,40 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
                 }
             }
 
-            using var response = await _client.PostAsync(url, form, cancellation).ConfigureAwait(false);
-            return await TextOf(response, cancellation).ConfigureAwait(false);
+            return await Post(url, form, headers, cancellation).ConfigureAwait(false);
         }
         catch (Exception e) when (Failure(e, cancellation))
         {
             return WebResponse<string>.Fail(Describe(e));
         }
+    }
+
+    public async Task<WebResponse<string>> PostText(string url, string body, string contentType, IReadOnlyList<KeyValuePair<string, string>> headers, CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        ArgumentNullException.ThrowIfNull(headers);
+        try
+        {
+            using var content = new ByteArrayContent(System.Text.Encoding.UTF8.GetBytes(body));
+            content.Headers.TryAddWithoutValidation("Content-Type", contentType);
+            return await Post(url, content, headers, cancellation).ConfigureAwait(false);
+        }
+        catch (Exception e) when (Failure(e, cancellation))
+        {
+            return WebResponse<string>.Fail(Describe(e));
+        }
+    }
+
+    private async Task<WebResponse<string>> Post(string url, HttpContent content, IReadOnlyList<KeyValuePair<string, string>> headers, CancellationToken cancellation)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = content };
+        foreach (var (name, value) in headers)
+        {
+            request.Headers.TryAddWithoutValidation(name, value);
+        }
+
+        using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseContentRead, cancellation).ConfigureAwait(false);
+        return await TextOf(response, cancellation).ConfigureAwait(false);
     }
 
     public void Dispose()
@@ -162,7 +196,9 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
     {
         if (!response.IsSuccessStatusCode)
         {
-            return WebResponse<string>.Fail(StatusText(response), (int)response.StatusCode);
+            var said = await response.Content.ReadAsStringAsync(cancellation).ConfigureAwait(false);
+            // The reason a server gives is a few lines; more is no reason but a page.
+            return WebResponse<string>.Fail(StatusText(response), (int)response.StatusCode) with { ErrorBody = said.Length > MaxErrorBody ? said[..MaxErrorBody] : said };
         }
 
         var text = await response.Content.ReadAsStringAsync(cancellation).ConfigureAwait(false);

@@ -12,6 +12,9 @@ namespace Vidivore.Exchange;
 /// </summary>
 public static class AutoCadScript
 {
+    /// <summary>The command that inserts a block.</summary>
+    public const string InsertCommand = "_insert";
+
     /// <summary>The block name of an outline point.</summary>
     public const string OutlineBlock = "Контур";
 
@@ -79,7 +82,7 @@ public static class AutoCadScript
                 foreach (var p in node.EdgePoints)
                 {
                     var (x, y) = Place(p, centre, offset, turn, unitCoef);
-                    script.Append("_insert \"").Append(OutlineBlock).Append("\" ")
+                    script.Append(InsertCommand).Append(" \"").Append(OutlineBlock).Append("\" ")
                         .Append(PlanNumbers.Format(x)).Append(',').Append(PlanNumbers.Format(y)).Append(",0 1 0");
                     End();
                 }
@@ -88,7 +91,7 @@ public static class AutoCadScript
             {
                 var (x, y) = Place(node.Position, centre, offset, turn, unitCoef);
                 float a = -node.Yaw + (reference is null ? 0f : psi);
-                script.Append("_insert \"").Append(node.Name).Append("\" ")
+                script.Append(InsertCommand).Append(" \"").Append(node.Name).Append("\" ")
                     .Append(PlanNumbers.Format(x)).Append(',').Append(PlanNumbers.Format(y)).Append(",0 1 ")
                     .Append(PlanNumbers.Format(a));
                 End();

@@ -205,21 +205,7 @@ public sealed class LayoutDrawing
         {
             return existing;
         }
-        var blockName = DxfWriter.SafeName(wanted);
-        for (int i = 2; _document.FindBlock(blockName) is not null; i++)
-        {
-            blockName = DxfWriter.SafeName(wanted) + "_" + i.ToString(CultureInfo.InvariantCulture);
-        }
-        var block = _document.AddBlock(blockName);
-        double hx = size.X / 2 / _metres;
-        double hz = size.Y / 2 / _metres;
-        double text = TextHeight / _metres;
-        block.Entities.Add(new DrawingPolyline(PlanLayers.Items, [new(-hx, -hz), new(hx, -hz), new(hx, hz), new(-hx, hz)], Closed: true));
-        block.Entities.Add(new DrawingText(PlanLayers.Items, new DrawingPoint(-hx, hz + text * 0.5), text, name));
-        if (code.Length > 0)
-        {
-            block.Entities.Add(new DrawingText(PlanLayers.Items, new DrawingPoint(-hx, -hz - text * 1.5), text, code));
-        }
+        var blockName = ItemBlocks.Add(_document, wanted, size.X / _metres, size.Y / _metres, TextHeight / _metres, name, code);
         _blockOf[key] = blockName;
         return blockName;
     }

@@ -15,4 +15,19 @@ public interface IWebRequests
 
     /// <summary>POST a multipart form and read the answer as text.</summary>
     Task<WebResponse<string>> PostMultipart(string url, IReadOnlyList<MultipartField> fields, CancellationToken cancellation = default);
+
+    /// <summary>
+    /// POST a multipart form with extra request headers (such as "Accept") and read the answer as text; an error
+    /// answer's own text is in <see cref="WebResponse{T}.ErrorBody"/>. A service that cannot send headers sends the form alone.
+    /// </summary>
+    Task<WebResponse<string>> PostMultipart(string url, IReadOnlyList<MultipartField> fields, IReadOnlyList<KeyValuePair<string, string>> headers, CancellationToken cancellation = default)
+        => PostMultipart(url, fields, cancellation);
+
+    /// <summary>
+    /// POST <paramref name="body"/> as UTF-8 with the content type <paramref name="contentType"/> exactly as given and
+    /// the extra request headers, and read the answer as text; an error answer's own text is in
+    /// <see cref="WebResponse{T}.ErrorBody"/>.
+    /// </summary>
+    Task<WebResponse<string>> PostText(string url, string body, string contentType, IReadOnlyList<KeyValuePair<string, string>> headers, CancellationToken cancellation = default)
+        => Task.FromResult(WebResponse<string>.Fail("This web requests service does not post text bodies"));
 }

@@ -8,6 +8,9 @@ public sealed record WebResponse<T>(T? Value, int StatusCode, string? Error)
 {
     public bool Success => Error is null;
 
+    /// <summary>The text an error answer came with (a problem description of the server), or null.</summary>
+    public string? ErrorBody { get; init; }
+
     public static WebResponse<T> Ok(T value, int statusCode = 200) => new(value, statusCode, null);
 
     public static WebResponse<T> Fail(string error, int statusCode = 0) => new(default, statusCode, error);

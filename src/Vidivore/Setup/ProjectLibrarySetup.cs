@@ -68,7 +68,8 @@ public static class ProjectLibrarySetup
         var (_, content, layout) = Widgets.VerticalList(world, list, 16f);
         layout.PaddingTop = 8f;
         var empty = BuildEmptyNote(world, list);
-        BuildHeader(world, panel, back);
+        var header = BuildHeader(world, panel, back);
+        DrawingServiceSetup.Build(parts, header, 24f + 84f + 24f);
 
         var previews = panel.Add<ProjectPreviews>();
         previews.Viewport = list.Get<RectTransform>();
@@ -122,25 +123,30 @@ public static class ProjectLibrarySetup
         manager.bundleURL_Android = fallback.Url;
         manager.version_Android = fallback.Version;
         manager.CRC_Android = fallback.Crc;
-        if (manager.Element?.Get<LoadPlayground>() is { } loader)
+        var upload = parts.UiRoot.Find(DrawingServiceSetup.PlanUploadName)?.Get<LoadPlayground>();
+        foreach (var loader in new[] { manager.Element?.Get<LoadPlayground>(), upload })
         {
-            loader.bundleURL = fallback.Url;
-            loader.version = fallback.Version;
-            loader.CRC = fallback.Crc;
+            if (loader is not null)
+            {
+                loader.bundleURL = fallback.Url;
+                loader.version = fallback.Version;
+                loader.CRC = fallback.Crc;
+            }
         }
     }
 
-    private static void BuildHeader(World world, Node panel, BackButtonSimpleMenu back)
+    private static Node BuildHeader(World world, Node panel, BackButtonSimpleMenu back)
     {
         var header = Widgets.Rect(world, "Header", panel, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -HeaderHeight), Vector2.Zero);
         Widgets.Fill(header, Palette.Surface);
         var divider = Widgets.Rect(world, "Divider", header, Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 2f));
         Widgets.Fill(divider, Palette.Divider, raycastTarget: false);
         Widgets.Icon(world, "Icon", header, IconKind.Picture, 64f, Palette.Accent, new Vector2(0f, 0.5f), new Vector2(Margin + 32f, 0f));
-        var title = Widgets.Text(world, "Title", header, Texts.LibraryTitle, 44f, Palette.TextPrimary, Alignment.MiddleLeft, bold: true, left: Margin + 92f, right: 132f);
+        var title = Widgets.Text(world, "Title", header, Texts.LibraryTitle, 44f, Palette.TextPrimary, Alignment.MiddleLeft, bold: true, left: Margin + 92f, right: 132f + DrawingServiceSetup.PlanButtonSize.X + 24f);
         title.Wrap = false;
         var close = RoundButton(world, header, CloseButtonName, new Vector2(1f, 0.5f), new Vector2(-24f - 42f, 0f), 84f, IconKind.Close);
         close.OnClick.AddListener(back, static b => b.CloseTab());
+        return header;
     }
 
     private static Node BuildEmptyNote(World world, Node list)
@@ -179,19 +185,18 @@ public static class ProjectLibrarySetup
         var loader = row.Add<LoadPlayground>();
         loader.SAFUrl = SafURL;
         loader.bundleURL = Tools.ServerStorageURL + PlacementSetup.FallbackBundlePath;
-        loader.LoadFailedMessage = Texts.ProjectLoadFailed;
-        loader.MissingItemsMessage = Texts.MissingItemsMessage;
-        loader.DamagedMessage = Texts.DamagedProjectMessage;
 
         var openSize = new Vector2(200f, 84f);
-        var open = Widgets.Box(world, OpenButtonName, row, new Vector2(1f, 0.5f), new Vector2(-Margin - 84f - 24f - openSize.X / 2f, 0f), openSize);
+        const float ButtonsY = 40f;
+        var open = Widgets.Box(world, OpenButtonName, row, new Vector2(1f, 0.5f), new Vector2(-Margin - 84f - 24f - openSize.X / 2f, ButtonsY), openSize);
         var plate = Widgets.Plate(open, openSize, openSize.Y / 2f, Palette.Accent);
         Widgets.Button(plate, Palette.Accent, Color.Lerp(Palette.Accent, Color.White, 0.12f), Palette.AccentPressed)
             .OnClick.AddListener(loader, static l => l.LoadSavedPlayground());
         Widgets.Text(world, "Text", open, Texts.OpenProject, 30f, Palette.TextOnAccent, Alignment.MiddleCenter, bold: true);
 
-        RoundButton(world, row, DeleteButtonName, new Vector2(1f, 0.5f), new Vector2(-Margin - 42f, 0f), 84f, IconKind.Close)
+        RoundButton(world, row, DeleteButtonName, new Vector2(1f, 0.5f), new Vector2(-Margin - 42f, ButtonsY), 84f, IconKind.Close)
             .OnClick.AddListener(loader, static l => l.DeleteSave());
+        DrawingServiceSetup.AddRowButtons(world, row, loader, Margin);
 
         var divider = Widgets.Rect(world, "Divider", row, Vector2.Zero, new Vector2(1f, 0f), new Vector2(Margin, 0f), new Vector2(-Margin, 2f));
         Widgets.Fill(divider, Palette.Divider, raycastTarget: false);

@@ -395,4 +395,19 @@ public static class Texts
     public const string LinkConnecting = "Подключение…";
     public const string LinkClose = "Закрыть";
     public const string LinkBadAddress = "«{0}» — не IP-адрес. Введите адрес вида 192.168.1.20";
+    // Drawing service and projects from the backend (a library row's script and drawing, the plan picture upload).
+    public const string CopyScriptButton = "Скрипт";
+    public const string DrawingButton = "Чертёж";
+    public const string ScriptCopied = "Скопировано в буфер обмена";
+    public const string ClipboardFailed = "Не удалось скопировать в буфер обмена";
+    public const string DrawingCreated = "Чертёж .dxf создан";
+    public const string DrawingFailed = "Произошла ошибка, повторите попытку";
+    public const string DrawingProjectUnreadable = "Файл проекта не читается — чертёж не создан";
+    public const string DrawingWaiting = "Создаётся чертёж…";
+    public const string PlanUploadButton = "План по фото";
+    public const string PlanUploadPickerTitle = "Выберите фотографию плана (PNG или JPEG)";
+    public const string PlanUploadWaiting = "Распознаётся план…";
+    public const string PlanUploadFailed = "Произошла ошибка. Повторите попытку";
+    public const string PlanUploadNotAPicture = "Файл не открывается как изображение — план не отправлен";
+    public const string PlanUploadBadAnswer = "Сервер прислал не проект — план не открыт";
 }

@@ -19,38 +19,68 @@ public sealed partial class ScenarioRunTests
     [MemberData(nameof(Walks))]
     public async Task The_walk_runs_to_its_end_and_writes_every_screenshot(string walk)
     {
-        var xvfbRun = XvfbApp.FindXvfbRun();
-        Skip.If(xvfbRun == null, "Xvfb / xvfb-run is not installed: the scenario is skipped");
-        var scenario = XvfbApp.FindScenario(walk);
-        Skip.If(scenario == null, $"scenarios/{walk} is not beside the build");
-
         var folder = Directory.CreateTempSubdirectory("vidivore-walk-");
         try
         {
-            // A walk takes its files (the photos walk's plan picture, the top-view walk's model) from scenarios/assets
-            // and scenarios/data of the folder it runs in.
-            foreach (var kind in new[] { "assets", "data" })
-            {
-                CopyFolder(Path.Combine(Path.GetDirectoryName(scenario!)!, kind), Path.Combine(folder.FullName, "scenarios", kind));
-            }
-
-            var log = await XvfbApp.Run(xvfbRun!, folder.FullName, ["--window", "1280x720", "--script", scenario!], Timeout, "did not finish the walk");
-            Assert.DoesNotContain("Error while loading", log, StringComparison.Ordinal);
-
-            var shots = ScreenshotLine().Matches(await File.ReadAllTextAsync(scenario!)).Select(m => m.Groups[1].Value).ToList();
-            Assert.NotEmpty(shots);
-            foreach (var name in shots)
-            {
-                var path = Path.Combine(folder.FullName, name);
-                Assert.True(File.Exists(path), $"{walk}: no screenshot {name}:\n{log}");
-                var image = ImageResult.FromMemory(await File.ReadAllBytesAsync(path), ColorComponents.RedGreenBlue);
-                Assert.True(image.Width == 1280 && image.Height == 720, $"{walk}: {name} is {image.Width}x{image.Height}, not the window");
-            }
+            await RunWalk(walk, folder.FullName);
         }
         finally
         {
             folder.Delete(recursive: true);
         }
+    }
+
+    [SkippableFact]
+    public async Task The_backend_services_walk_copies_the_script_stores_the_drawing_and_shows_the_plan_answer()
+    {
+        var folder = Directory.CreateTempSubdirectory("vidivore-walk-");
+        try
+        {
+            var log = await RunWalk("backend-services.txt", folder.FullName);
+
+            // The copied text is logged on one line, its line ends written as \n: two inserts, ";", the surface's line commands, ";".
+            Assert.Matches(new Regex(@"^Clipboard text: _insert ""\d+"" .*\\n;\\nОТРЕЗОК\\n.*;\r?$", RegexOptions.Multiline), log);
+            var opened = new Regex(@"^Open URL \(not opened in a scripted run\): (http://127\.0\.0\.1:\d+/storage/drawings/([0-9a-f]{32}\.dxf))\r?$", RegexOptions.Multiline).Match(log);
+            Assert.True(opened.Success, $"the drawing's URL is not in the log:\n{log}");
+            var drawing = Path.Combine(folder.FullName, "data", "backend", "storage", "drawings", opened.Groups[2].Value);
+            Assert.True(File.Exists(drawing), $"no drawing {drawing}");
+            Assert.Contains("$INSUNITS", await File.ReadAllTextAsync(drawing), StringComparison.Ordinal);
+            Assert.Contains("Image path: " + Path.Combine(folder.FullName, "scenarios", "assets", "plan.png"), log, StringComparison.Ordinal);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>Runs a walk in <paramref name="folder"/>, checks its screenshots and returns its log.</summary>
+    private static async Task<string> RunWalk(string walk, string folder)
+    {
+        var xvfbRun = XvfbApp.FindXvfbRun();
+        Skip.If(xvfbRun == null, "Xvfb / xvfb-run is not installed: the scenario is skipped");
+        var scenario = XvfbApp.FindScenario(walk);
+        Skip.If(scenario == null, $"scenarios/{walk} is not beside the build");
+
+        // A walk takes its files (the photos walk's plan picture, the top-view walk's model) from scenarios/assets
+        // and scenarios/data of the folder it runs in.
+        foreach (var kind in new[] { "assets", "data" })
+        {
+            CopyFolder(Path.Combine(Path.GetDirectoryName(scenario!)!, kind), Path.Combine(folder, "scenarios", kind));
+        }
+
+        var log = await XvfbApp.Run(xvfbRun!, folder, ["--window", "1280x720", "--script", scenario!], Timeout, "did not finish the walk");
+        Assert.DoesNotContain("Error while loading", log, StringComparison.Ordinal);
+
+        var shots = ScreenshotLine().Matches(await File.ReadAllTextAsync(scenario!)).Select(m => m.Groups[1].Value).ToList();
+        Assert.NotEmpty(shots);
+        foreach (var name in shots)
+        {
+            var path = Path.Combine(folder, name);
+            Assert.True(File.Exists(path), $"{walk}: no screenshot {name}:\n{log}");
+            var image = ImageResult.FromMemory(await File.ReadAllBytesAsync(path), ColorComponents.RedGreenBlue);
+            Assert.True(image.Width == 1280 && image.Height == 720, $"{walk}: {name} is {image.Width}x{image.Height}, not the window");
+        }
+        return log;
     }
 
     private static void CopyFolder(string from, string to)

@@ -97,6 +97,8 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
         ["MapController.Map"] = "later: the map view",
         ["MapController.startPoint"] = "later: the map view makes it at its first fix",
         ["SavedPlaygroundManager.bundleURL_iOS"] = "not read on this platform",
+        ["LoadPlayground.bundleURL_iOS"] = "not read on this platform",
+        ["LoadPlayground.playgroundInfo"] = "state: the plan upload's node gets a project with each answer",
         ["SavedPlaygroundManager.directotyPath"] = "set at start from the data folder, which this scene has not",
         ["SavedPlaygroundManager.Map"] = "later: the map view's node",
         ["SavedPlaygroundManager.ToDelete"] = "state: the row the delete question is about",
