@@ -35,6 +35,44 @@ public static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The lit vertex stage for many copies of one mesh in a call: each copy's model matrix comes as a per-copy
+    /// attribute and <c>mvp</c> holds the view-projection alone. Normals turn with the cofactor matrix, which is the
+    /// inverse transpose up to the determinant (its sign keeps mirrored copies right). No outline push: outlines
+    /// are drawn a mesh at a time. The per-copy matrix sits at attribute 10, clear of the locations raylib gives the
+    /// vertex arrays (0-8): raylib attaches it to the mesh's vertex array and leaves it there, where it must not
+    /// take the place of, say, the tangents the outline pass reads.
+    /// </summary>
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform mat4 lightVP;
+        uniform vec4 uvTransform;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragLightPos;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragTexCoord = vec2(uv.x, 1.0 - uv.y);
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cofactor * vertexNormal) * sign(dot(m[0], cofactor[0]));
+            fragLightPos = lightVP * world;
+            fragColor = vertexColor;
+            gl_Position = mvp * world;
+        }
+        """;
+
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
@@ -107,6 +145,18 @@ public static class Shaders
         void main()
         {
             finalColor = vec4(1.0);
+        }
+        """;
+
+    /// <summary>The depth stage for many copies of one mesh in a call (see <see cref="LitInstancedVertex"/>).</summary>
+    public const string DepthInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
 
