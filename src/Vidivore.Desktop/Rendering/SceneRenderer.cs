@@ -91,7 +91,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Takes a quality level's drawing: the shadow map's side (a new size draws the map again), the shadow edge
-    /// filter (0 = one depth test, 1 = 3 × 3, 2 = 5 × 5 texels) and whether see-through outlines are widened
+    /// filter (0 = one lookup of the nearest 2 × 2 texels, 1 = 2 × 2 lookups over 3 × 3 texels, 2 = 4 × 4 over 5 × 5) and whether see-through outlines are widened
     /// smoothly (16 directions, two rings) or in 8 steps. Cheap when nothing changes; called once a frame.
     /// </summary>
     public void SetQuality(int shadowMapSize, int shadowFilterRadius, bool outlineBlur)
@@ -510,7 +510,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void SetFrameUniforms(in ViewSetup view, in LightSetup light, bool shadows, Matrix4x4 lightVp)
     {
         var strength = shadows ? light.ShadowStrength : 0f;
-        var texture = shadows ? _shadowTarget.Depth.Id : _white.Id;
+        // The map stays bound with shadows off (the shader then never samples it): its sampler takes depth textures only.
+        var texture = _shadowTarget.Depth.Id;
         _litInstanced.SetFrame(view, light, strength, _shadowSize, _shadowRadius, FogColor, FogDensity, lightVp, texture, ShadowSlot);
         // The plain variant last, so it is the shader in use, as the outline pass expects.
         _lit.SetFrame(view, light, strength, _shadowSize, _shadowRadius, FogColor, FogDensity, lightVp, texture, ShadowSlot);
@@ -568,6 +569,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         };
         target.Texture = new Texture2D { Id = 0, Width = size, Height = size };
         Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!GlDepthCompare.Enable(target.Depth.Id))
+        {
+            Console.Error.WriteLine("The GL offers no texture parameters; shadows will be missing");
+        }
+
         if (!Rlgl.FramebufferComplete(target.Id))
         {
             Console.Error.WriteLine("Shadow map framebuffer is incomplete; shadows will be missing");

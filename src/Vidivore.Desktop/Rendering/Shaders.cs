@@ -86,7 +86,7 @@ public static class Shaders
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform float unlit;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform float shadowStrength;
         uniform float receiveShadows;
         uniform float shadowTexel;
@@ -96,20 +96,23 @@ public static class Shaders
         uniform vec3 viewPos;
         out vec4 finalColor;
 
+        // How much of the light the map says is blocked here, 0..1. Each lookup compares the four nearest texels
+        // and blends them, so 2r x 2r lookups a texel apart, centred, cover 2r + 1 texels a side with smooth weights.
         float shadowAt(float ndl)
         {
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             if (p.z >= 1.0 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0) return 0.0;
-            float bias = max(0.0025 * (1.0 - ndl), 0.0006);
+            float reference = p.z - max(0.0025 * (1.0 - ndl), 0.0006);
+            if (shadowRadius <= 0) return 1.0 - texture(shadowMap, vec3(p.xy, reference));
             float lit = 0.0;
-            for (int x = -shadowRadius; x <= shadowRadius; x++)
-            for (int y = -shadowRadius; y <= shadowRadius; y++)
+            float start = 0.5 - float(shadowRadius);
+            for (int x = 0; x < 2 * shadowRadius; x++)
+            for (int y = 0; y < 2 * shadowRadius; y++)
             {
-                float depth = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                lit += (p.z - bias > depth) ? 1.0 : 0.0;
+                lit += texture(shadowMap, vec3(p.xy + (vec2(x, y) + start) * shadowTexel, reference));
             }
-            float side = float(2 * shadowRadius + 1);
-            return lit / (side * side);
+            float side = float(2 * shadowRadius);
+            return 1.0 - lit / (side * side);
         }
 
         void main()
@@ -121,7 +124,8 @@ public static class Shaders
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 float ndl = max(dot(n, -lightDir), 0.0);
-                float shade = (receiveShadows > 0.5 && shadowStrength > 0.0) ? shadowAt(ndl) * shadowStrength : 0.0;
+                // A face turned from the light gets none of it, so the map has nothing to take away there.
+                float shade = (receiveShadows > 0.5 && shadowStrength > 0.0 && ndl > 0.0) ? shadowAt(ndl) * shadowStrength : 0.0;
                 rgb = texel.rgb * (ambient + lightColor * ndl * (1.0 - shade));
             }
             float fog = clamp(1.0 - exp(-fogDensity * length(fragPosition - viewPos)), 0.0, 1.0);
