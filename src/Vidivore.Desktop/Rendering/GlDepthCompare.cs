@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Vidivore.Desktop.Rendering;
@@ -23,7 +22,7 @@ public static unsafe class GlDepthCompare
     private const int WrapT = 0x2803;
     private const int ClampToEdge = 0x812F;
 
-    private static readonly nint ParameterSlot = FindSlot("glad_glTexParameteri");
+    private static readonly nint ParameterSlot = GlEntryPoints.FindSlot("glad_glTexParameteri");
 
     /// <summary>Sets the comparison and linear filtering on <paramref name="depthTexture"/>; false where the GL entry is missing.</summary>
     public static bool Enable(uint depthTexture)
@@ -44,8 +43,4 @@ public static unsafe class GlDepthCompare
         Rlgl.DisableTexture();
         return true;
     }
-
-    private static nint FindSlot(string name) =>
-        NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)
-        && NativeLibrary.TryGetExport(library, name, out var slot) ? slot : 0;
 }
