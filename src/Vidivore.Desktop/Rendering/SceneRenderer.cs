@@ -91,8 +91,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Takes a quality level's drawing: the shadow map's side (a new size draws the map again), the shadow edge
-    /// filter (0 = one lookup of the nearest 2 × 2 texels, 1 = 2 × 2 lookups over 3 × 3 texels, 2 = 4 × 4 over 5 × 5) and whether see-through outlines are widened
-    /// smoothly (16 directions, two rings) or in 8 steps. Cheap when nothing changes; called once a frame.
+    /// filter (0 = one lookup, blending the nearest 2 × 2 texels; 1 = 2 × 2 lookups over 3 × 3 texels; 2 = 4 × 4
+    /// over 5 × 5) and whether see-through outlines are widened smoothly (16 directions, two rings) or in 8 steps.
+    /// Cheap when nothing changes; called once a frame.
     /// </summary>
     public void SetQuality(int shadowMapSize, int shadowFilterRadius, bool outlineBlur)
     {
