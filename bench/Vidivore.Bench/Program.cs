@@ -13,6 +13,12 @@ public static class Program
             return await Backend.BackendLoad.Run(rest);
         }
 
+        // The design frame's cases interleaved in one run, for ratios that hold on a busy machine (Drawing/DesignFrameRun.cs).
+        if (args is ["frames", .. var frameArgs])
+        {
+            return Drawing.DesignFrameRun.Run(frameArgs);
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -15,7 +15,10 @@ namespace Vidivore.Bench.Drawing;
 /// do) each with a zone frame of four strips on dark plates, and five play surfaces. Shadows off is the
 /// baseline; shadows on with nothing moved samples the kept map; one item moving each frame draws the map
 /// again; a raw raylib loop draws the same GPU meshes with the same shader and the same kept map. The site
-/// drawn part by part against merged shows what merging saves. Needs a window: run under xvfb-run.
+/// drawn part by part against merged, and the items drawn one by one against instanced, show what batching
+/// saves; the shadow edge filters and multisampling show what the quality levels cost with the kept map. The
+/// window is multisampled (4 samples) with multisampling off unless a case turns it on, as the app's window is.
+/// Needs a window: run under xvfb-run.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 30)]
 public class DesignFrameBenchmarks
@@ -43,7 +46,9 @@ public class DesignFrameBenchmarks
     public void Setup()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "design frame benchmark");
+        GlMultisample.Set(false);
         var session = new SimulatedArSession();
         _world = new World();
         _world.Screen.Width = Width;
@@ -89,21 +94,42 @@ public class DesignFrameBenchmarks
         Raylib.SetShaderValueMatrix(_rawLit, Raylib.GetShaderLocation(_rawLit, "lightVP"), Matrix4x4.Transpose(_renderer.ShadowCache.LightView.ViewProjection));
 
         var calls = new List<string>();
-        foreach (var (name, scenery) in new[] { ("merged", _merged), ("part by part", _parts) })
+        foreach (var instancing in new[] { true, false })
         {
-            foreach (var shadows in new[] { false, true })
+            foreach (var (name, scenery) in new[] { ("merged", _merged), ("part by part", _parts) })
             {
+                _renderer.Instancing = instancing;
                 _renderer.ShadowCache.Invalidate();
-                OurFrame(scenery, shadows);
+                OurFrame(scenery, shadows: true);
                 var passCalls = _renderer.Counters.DrawCalls;
-                OurFrame(scenery, shadows);
-                calls.Add($"site {name}, shadows {(shadows ? "on" : "off")}: {passCalls} draw calls with a shadow pass, {_renderer.Counters.DrawCalls} without, {_renderer.Counters.Triangles} triangles");
+                OurFrame(scenery, shadows: true);
+                calls.Add($"items {(instancing ? "instanced" : "one by one")}, site {name}: {passCalls} draw calls with a shadow pass, {_renderer.Counters.DrawCalls} without, {_renderer.Counters.Triangles} triangles");
             }
         }
 
+        // The site alone, in view from the start and in a frame that draws the map.
+        foreach (var (name, scenery) in new[] { ("merged", _merged), ("part by part", _parts) })
+        {
+            var renderer = new SceneRenderer();
+            var view = _view;
+            var light = _light;
+            renderer.Counters.Reset();
+            Span<DrawItem> site = [.. scenery.Items];
+            renderer.Render(view, light, site, Height);
+            var passCalls = renderer.Counters.DrawCalls;
+            renderer.Counters.Reset();
+            renderer.Render(view, light, site, Height);
+            calls.Add($"site alone {name}: {renderer.Counters.DrawCalls} draw calls in view, {passCalls} with a shadow pass, of {scenery.Items.Count} meshes");
+            renderer.Dispose();
+        }
+
         Console.WriteLine(string.Join(Environment.NewLine, calls));
+        _renderer.Instancing = true;
         OurFrame(_merged, shadows: true);
     }
+
+    /// <summary>What the renderer counted in the last frame drawn.</summary>
+    public RenderCounters Counters => _renderer.Counters;
 
     [GlobalCleanup]
     public void Cleanup()
@@ -136,6 +162,39 @@ public class DesignFrameBenchmarks
     [Benchmark]
     public void SitePartByPartShadowsOn() => OurFrame(_parts, shadows: true);
 
+    [Benchmark]
+    public void ItemsOneByOneShadowsOn() => WithRenderer(r => r.Instancing = false, r => r.Instancing = true);
+
+    [Benchmark]
+    public void ShadowsOnNothingMovedHardEdges() => WithRenderer(r => r.SetQuality(2048, 0, true), r => r.SetQuality(2048, 1, true));
+
+    [Benchmark]
+    public void ShadowsOnNothingMovedFilter5x5() => WithRenderer(r => r.SetQuality(2048, 2, true), r => r.SetQuality(2048, 1, true));
+
+    [Benchmark]
+    public void ShadowsOnNothingMovedMsaa4x()
+    {
+        GlMultisample.Set(true);
+        OurFrame(_merged, shadows: true);
+        GlMultisample.Set(false);
+    }
+
+    [Benchmark]
+    public void ShadowsOffMsaa4x()
+    {
+        GlMultisample.Set(true);
+        OurFrame(_merged, shadows: false);
+        GlMultisample.Set(false);
+    }
+
+    /// <summary>A kept-map frame with the renderer set up otherwise for it, then set back.</summary>
+    private void WithRenderer(Action<SceneRenderer> set, Action<SceneRenderer> reset)
+    {
+        set(_renderer);
+        OurFrame(_merged, shadows: true);
+        reset(_renderer);
+    }
+
     private void OurFrame(SiteScenery scenery, bool shadows)
     {
         _renderer.Counters.Reset();
@@ -151,6 +210,7 @@ public class DesignFrameBenchmarks
 
     private unsafe void RawFrame()
     {
+        _renderer.Counters.Reset();
         var camera = new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective);
         Raylib.BeginDrawing();
         _merged.DrawSky(_view, Width, Height);

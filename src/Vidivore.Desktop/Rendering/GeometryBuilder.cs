@@ -137,5 +137,6 @@ public sealed class GeometryBuilder
         }
     }
 
-    public GpuMesh Upload() => GpuMesh.Upload(_positions, _indices, _normals, _uvs, _colors);
+    /// <summary>Uploads what was built; only the first <paramref name="castingTriangles"/> cast shadows when given.</summary>
+    public GpuMesh Upload(int? castingTriangles = null) => GpuMesh.Upload(_positions, _indices, _normals, _uvs, _colors, castingTriangles);
 }

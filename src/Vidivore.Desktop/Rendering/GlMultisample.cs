@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Vidivore.Desktop.Rendering;
@@ -14,9 +13,9 @@ public static unsafe class GlMultisample
     private const int Multisample = 0x809D;
     private const int Samples = 0x80A9;
 
-    private static readonly nint EnableSlot = FindSlot("glad_glEnable");
-    private static readonly nint DisableSlot = FindSlot("glad_glDisable");
-    private static readonly nint GetIntegerSlot = FindSlot("glad_glGetIntegerv");
+    private static readonly nint EnableSlot = GlEntryPoints.FindSlot("glad_glEnable");
+    private static readonly nint DisableSlot = GlEntryPoints.FindSlot("glad_glDisable");
+    private static readonly nint GetIntegerSlot = GlEntryPoints.FindSlot("glad_glGetIntegerv");
     private static bool? _on;
 
     /// <summary>Samples per pixel of the window's framebuffer (0 when it has none or the GL cannot say).</summary>
@@ -50,8 +49,4 @@ public static unsafe class GlMultisample
             _on = on;
         }
     }
-
-    private static nint FindSlot(string name) =>
-        NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)
-        && NativeLibrary.TryGetExport(library, name, out var slot) ? slot : 0;
 }

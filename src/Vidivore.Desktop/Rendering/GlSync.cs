@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Vidivore.Desktop.Rendering;
@@ -11,7 +10,7 @@ namespace Vidivore.Desktop.Rendering;
 /// </summary>
 public static unsafe class GlSync
 {
-    private static readonly nint FinishSlot = FindSlot();
+    private static readonly nint FinishSlot = GlEntryPoints.FindSlot("glad_glFinish");
 
     /// <summary>Flushes raylib's batch and blocks until the GL is idle; does nothing where the entry is missing.</summary>
     public static void Finish()
@@ -24,9 +23,4 @@ public static unsafe class GlSync
             entry();
         }
     }
-
-    /// <summary>The exported variable that holds the loaded function's address, or 0.</summary>
-    private static nint FindSlot() =>
-        NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)
-        && NativeLibrary.TryGetExport(library, "glad_glFinish", out var slot) ? slot : 0;
 }

@@ -14,14 +14,26 @@ public sealed unsafe class GpuMesh : IDisposable
     private RlMesh _mesh;
     private bool _disposed;
 
-    private GpuMesh(RlMesh mesh, Vector3 min, Vector3 max)
+    private GpuMesh(RlMesh mesh, Vector3 min, Vector3 max, int castingTriangles)
     {
         _mesh = mesh;
         Min = min;
         Max = max;
+        CastingTriangles = castingTriangles;
     }
 
     public RlMesh Mesh => _mesh;
+
+    /// <summary>
+    /// How many of the first triangles throw shadows: all of them, unless geometry that casts none was merged
+    /// in after them (a flat path in the site's solid mesh). The shadow pass draws only these.
+    /// </summary>
+    public int CastingTriangles { get; }
+
+    /// <summary>The mesh cut down to its <see cref="CastingTriangles"/>, for the shadow pass.</summary>
+    public RlMesh CastingPart =>
+        CastingTriangles == _mesh.TriangleCount ? _mesh
+        : _mesh with { TriangleCount = CastingTriangles, VertexCount = _mesh.Indices != null ? _mesh.VertexCount : CastingTriangles * 3 };
 
     public Vector3 Min { get; }
 
@@ -29,13 +41,17 @@ public sealed unsafe class GpuMesh : IDisposable
 
     public int TriangleCount => _mesh.TriangleCount;
 
-    /// <summary>Uploads the arrays; missing normals are computed from the faces, missing uvs are zero.</summary>
+    /// <summary>
+    /// Uploads the arrays; missing normals are computed from the faces, missing uvs are zero. Only the first
+    /// <paramref name="castingTriangles"/> triangles cast shadows when given (all of them otherwise).
+    /// </summary>
     public static GpuMesh Upload(
         IReadOnlyList<Vector3> positions, IReadOnlyList<int> indices, IReadOnlyList<Vector3>? normals = null,
-        IReadOnlyList<Vector2>? uvs = null, IReadOnlyList<Color>? colors = null)
+        IReadOnlyList<Vector2>? uvs = null, IReadOnlyList<Color>? colors = null, int? castingTriangles = null)
     {
         var count = positions.Count;
         var triangles = indices.Count / 3;
+        var casting = Math.Clamp(castingTriangles ?? triangles, 0, triangles);
         if (normals == null || normals.Count != count)
         {
             normals = FaceNormals(positions, indices);
@@ -141,7 +157,7 @@ public sealed unsafe class GpuMesh : IDisposable
         }
 
         Raylib.UploadMesh(&mesh, false);
-        return new GpuMesh(mesh, min, max);
+        return new GpuMesh(mesh, min, max, casting);
     }
 
     /// <summary>Vertex normals as the area-weighted sum of the faces around each vertex (engine winding).</summary>

@@ -11,21 +11,27 @@ namespace Vidivore.Desktop.Rendering;
 /// back to front without writing depth, then outlines: an inverted hull for "visible" outlines, and for
 /// the other modes a silhouette mask drawn without depth test and widened in screen space, so the outline
 /// shows through whatever stands in front. Items outside the view frustum are
-/// skipped (and outside the light's box in the shadow pass), so what is off screen costs nothing.
+/// skipped (and outside the light's box in the shadow pass), so what is off screen costs nothing. The opaque
+/// items left after culling that repeat one mesh drawn alike (posts, pickets, the parts of one model placed many
+/// times) go to the GPU in one instanced call per mesh and material, in both passes.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int ShadowSlot = 10;
 
-    private readonly Shader _lit;
+    private readonly LitProgram _lit;
+    private readonly LitProgram _litInstanced;
     private readonly Shader _depth;
+    private readonly Shader _depthInstanced;
     private readonly Shader _flat;
     private readonly Shader _outlineComposite;
     private readonly Material _flatMaterial;
     private readonly int _locTexel, _locRadius, _locDirections, _locRings;
     private RenderTexture2D _mask;
-    private readonly Material _litMaterial;
     private readonly Material _depthMaterial;
+    private readonly Material _depthInstancedMaterial;
+    private readonly InstanceGroups _groups = new();
+    private Matrix4x4[] _transforms = new Matrix4x4[64];
     private readonly Texture2D _white;
     private int _shadowSize;
     private RenderTexture2D _shadowTarget;
@@ -35,16 +41,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<int> _opaque = [];
     private readonly List<int> _transparent = [];
     private readonly List<(float, int)> _sortKeys = [];
-    private readonly int _locLightDir, _locLightColor, _locAmbient, _locUnlit, _locShadowMap, _locShadowStrength,
-        _locReceive, _locShadowTexel, _locShadowRadius, _locFogColor, _locFogDensity, _locViewPos, _locLightVp, _locUv, _locOutline;
-
-    private float _unlit = -1, _receive = -1, _outline = -1;
-    private Vector4 _uv = new(float.NaN);
 
     public SceneRenderer(int shadowSize = 2048)
     {
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _lit = new LitProgram(instanced: false);
+        _litInstanced = new LitProgram(instanced: true);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _depthInstanced = Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVertex, Shaders.DepthFragment);
+        _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
         _flat = Raylib.LoadShaderFromMemory(Shaders.FlatVertex, Shaders.FlatFragment);
         _outlineComposite = Raylib.LoadShaderFromMemory(null, Shaders.OutlineCompositeFragment);
         _locTexel = Raylib.GetShaderLocation(_outlineComposite, "texel");
@@ -53,30 +57,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         _locRings = Raylib.GetShaderLocation(_outlineComposite, "rings");
         _flatMaterial = Raylib.LoadMaterialDefault();
         _flatMaterial.Shader = _flat;
-        _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
-        _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
-        _locUnlit = Raylib.GetShaderLocation(_lit, "unlit");
-        _locShadowMap = Raylib.GetShaderLocation(_lit, "shadowMap");
-        _locShadowStrength = Raylib.GetShaderLocation(_lit, "shadowStrength");
-        _locReceive = Raylib.GetShaderLocation(_lit, "receiveShadows");
-        _locShadowTexel = Raylib.GetShaderLocation(_lit, "shadowTexel");
-        _locShadowRadius = Raylib.GetShaderLocation(_lit, "shadowRadius");
-        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
-        _locFogDensity = Raylib.GetShaderLocation(_lit, "fogDensity");
-        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
-        _locLightVp = Raylib.GetShaderLocation(_lit, "lightVP");
-        _locUv = Raylib.GetShaderLocation(_lit, "uvTransform");
-        _locOutline = Raylib.GetShaderLocation(_lit, "outlineWidth");
 
         var image = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
         _white = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
 
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
+        _depthInstancedMaterial = Raylib.LoadMaterialDefault();
+        _depthInstancedMaterial.Shader = _depthInstanced;
 
         _shadowSize = shadowSize;
         _shadowTarget = LoadShadowTarget(shadowSize);
@@ -102,8 +91,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Takes a quality level's drawing: the shadow map's side (a new size draws the map again), the shadow edge
-    /// filter (0 = one depth test, 1 = 3 × 3, 2 = 5 × 5 texels) and whether see-through outlines are widened
-    /// smoothly (16 directions, two rings) or in 8 steps. Cheap when nothing changes; called once a frame.
+    /// filter (0 = one lookup, blending the nearest 2 × 2 texels; 1 = 2 × 2 lookups over 3 × 3 texels; 2 = 4 × 4
+    /// over 5 × 5) and whether see-through outlines are widened smoothly (16 directions, two rings) or in 8 steps.
+    /// Cheap when nothing changes; called once a frame.
     /// </summary>
     public void SetQuality(int shadowMapSize, int shadowFilterRadius, bool outlineBlur)
     {
@@ -127,6 +117,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>When the kept shadow map is drawn again; its limits can be tuned here.</summary>
     public ShadowCache ShadowCache => _shadowCache;
+
+    /// <summary>
+    /// Whether repeated meshes are drawn instanced (on by default); off, every item is its own draw call, the
+    /// reference picture for the instanced one.
+    /// </summary>
+    public bool Instancing { get; set; } = true;
 
     /// <summary>Draw calls, triangles and shadow passes since the host last reset them.</summary>
     public RenderCounters Counters { get; } = new();
@@ -203,10 +199,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
 
         SetFrameUniforms(view, light, shadows, lightVp);
-        foreach (var i in _opaque)
-        {
-            Draw(ref items[i]);
-        }
+        DrawOpaque(items);
 
         if (_transparent.Count > 0)
         {
@@ -359,7 +352,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(0);
-        SetFloat(_locUnlit, 1f, ref _unlit);
         for (var pass = 0; pass < 2; pass++)
         {
             foreach (var i in pass == 0 ? _opaque : _transparent)
@@ -375,70 +367,155 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var scale = new Vector3(item.Model.M11, item.Model.M12, item.Model.M13).Length();
                 // Smoothed corner normals lean away from the faces, so push a little further than the width.
                 var width = 1.6f * item.OutlineWidth * view.PixelSize(MathF.Max(distance, view.Near), screenHeight) / MathF.Max(scale, 1e-4f);
-                SetFloat(_locOutline, width, ref _outline);
-                _litMaterial.Maps[0].Color = ToColor(item.OutlineColor);
-                _litMaterial.Maps[0].Texture = _white;
-                DrawMesh(item.Mesh, _litMaterial, item.Model);
+                _lit.SetOutline(width, item.OutlineColor, _white);
+                DrawMesh(item.Mesh, _lit.Material, item.Model);
             }
         }
 
-        SetFloat(_locOutline, 0f, ref _outline);
+        _lit.EndOutlines();
         Rlgl.SetCullFace(1);
+    }
+
+    /// <summary>The opaque items in view: a group of copies of one mesh drawn alike in one call, a lone item as itself.</summary>
+    private void DrawOpaque(Span<DrawItem> items)
+    {
+        if (!Instancing)
+        {
+            foreach (var i in _opaque)
+            {
+                Draw(ref items[i]);
+            }
+
+            return;
+        }
+
+        _groups.Clear();
+        foreach (var i in _opaque)
+        {
+            _groups.AddLit(items[i], i);
+        }
+
+        for (var g = 0; g < _groups.Count; g++)
+        {
+            var group = _groups[g];
+            if (group.Count == 1)
+            {
+                Draw(ref items[group[0]]);
+                continue;
+            }
+
+            ref var first = ref items[group[0]];
+            _litInstanced.SetItem(first, _white);
+            var flip = !first.DoubleSided && InstanceGroups.Mirrors(first.Model);
+            BeginSides(first.DoubleSided, flip);
+            DrawInstanced(first.Mesh.Mesh, first.Mesh.TriangleCount, _litInstanced.Material, items, group);
+            EndSides(first.DoubleSided, flip);
+        }
+    }
+
+    /// <summary>The casters in the light's box, repeated meshes instanced like in the lit pass.</summary>
+    private void DrawCasters(Span<DrawItem> items, in Frustum lightFrustum)
+    {
+        _groups.Clear();
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref var item = ref items[i];
+            if (item.CastShadows && !item.Transparent && item.Mesh.CastingTriangles > 0 && lightFrustum.Intersects(item.WorldMin, item.WorldMax))
+            {
+                if (Instancing)
+                {
+                    _groups.AddCaster(item, i);
+                }
+                else
+                {
+                    // Faces turned away from the light are culled like in the main pass; two-sided ones cast from both sides.
+                    BeginSides(item.DoubleSided, false);
+                    DrawMesh(item.Mesh.CastingPart, item.Mesh.CastingTriangles, _depthMaterial, item.Model);
+                    EndSides(item.DoubleSided, false);
+                }
+            }
+        }
+
+        for (var g = 0; g < _groups.Count; g++)
+        {
+            var group = _groups[g];
+            ref var first = ref items[group[0]];
+            BeginSides(first.DoubleSided, false);
+            if (group.Count == 1)
+            {
+                DrawMesh(first.Mesh.CastingPart, first.Mesh.CastingTriangles, _depthMaterial, first.Model);
+            }
+            else
+            {
+                DrawInstanced(first.Mesh.CastingPart, first.Mesh.CastingTriangles, _depthInstancedMaterial, items, group);
+            }
+
+            EndSides(first.DoubleSided, false);
+        }
     }
 
     private void Draw(ref DrawItem item)
     {
-        SetFloat(_locUnlit, item.Unlit ? 1f : 0f, ref _unlit);
-        SetFloat(_locReceive, item.ReceiveShadows ? 1f : 0f, ref _receive);
-        if (item.UvTransform != _uv)
-        {
-            _uv = item.UvTransform;
-            Raylib.SetShaderValue(_lit, _locUv, _uv, ShaderUniformDataType.Vec4);
-        }
+        _lit.SetItem(item, _white);
+        var mirrored = !item.DoubleSided && InstanceGroups.Mirrors(item.Model);
+        BeginSides(item.DoubleSided, mirrored);
+        DrawMesh(item.Mesh, _lit.Material, item.Model);
+        EndSides(item.DoubleSided, mirrored);
+    }
 
-        _litMaterial.Maps[0].Color = ToColor(item.Color);
-        _litMaterial.Maps[0].Texture = item.Texture.Id == 0 ? _white : item.Texture;
-        if (item.DoubleSided)
+    /// <summary>Draws both faces of what follows, or culls its front faces instead of the back ones (a mirrored model).</summary>
+    private static void BeginSides(bool doubleSided, bool mirrored)
+    {
+        if (doubleSided)
         {
             Rlgl.DisableBackfaceCulling();
-            DrawMesh(item.Mesh, _litMaterial, item.Model);
+        }
+        else if (mirrored)
+        {
+            Rlgl.SetCullFace(0);
+        }
+    }
+
+    private static void EndSides(bool doubleSided, bool mirrored)
+    {
+        if (doubleSided)
+        {
             Rlgl.EnableBackfaceCulling();
         }
-        else if (item.Model.GetDeterminant() < 0)
+        else if (mirrored)
         {
-            // A mirroring scale turns the winding over, so the other faces are the front ones.
-            Rlgl.SetCullFace(0);
-            DrawMesh(item.Mesh, _litMaterial, item.Model);
             Rlgl.SetCullFace(1);
         }
-        else
+    }
+
+    /// <summary>One call for every item of <paramref name="group"/>: the mesh once, a model matrix per copy.</summary>
+    private void DrawInstanced(Raylib_cs.Mesh mesh, int triangles, Material material, Span<DrawItem> items, List<int> group)
+    {
+        if (_transforms.Length < group.Count)
         {
-            DrawMesh(item.Mesh, _litMaterial, item.Model);
+            _transforms = new Matrix4x4[Math.Max(group.Count, _transforms.Length * 2)];
+        }
+
+        for (var k = 0; k < group.Count; k++)
+        {
+            _transforms[k] = Matrix4x4.Transpose(items[group[k]].Model);
+        }
+
+        Counters.CountDraw(triangles * group.Count);
+        fixed (Matrix4x4* transforms = _transforms)
+        {
+            Raylib.DrawMeshInstanced(mesh, material, transforms, group.Count);
         }
     }
 
     private void SetFrameUniforms(in ViewSetup view, in LightSetup light, bool shadows, Matrix4x4 lightVp)
     {
-        Raylib.SetShaderValue(_lit, _locLightDir, Vector3.Normalize(light.Direction), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locLightColor, light.Color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locAmbient, light.Ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locShadowStrength, shadows ? light.ShadowStrength : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _locShadowTexel, 1f / _shadowSize, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _locShadowRadius, _shadowRadius, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_lit, _locFogColor, FogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locFogDensity, FogDensity, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _locViewPos, view.Position, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValueMatrix(_lit, _locLightVp, Matrix4x4.Transpose(lightVp));
-        _unlit = _receive = _outline = -1;
-        _uv = new Vector4(float.NaN);
-        SetFloat(_locOutline, 0f, ref _outline);
-
-        Rlgl.EnableShader(_lit.Id);
-        Rlgl.ActiveTextureSlot(ShadowSlot);
-        Rlgl.EnableTexture(shadows ? _shadowTarget.Depth.Id : _white.Id);
-        var slot = ShadowSlot;
-        Rlgl.SetUniform(_locShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
-        Rlgl.ActiveTextureSlot(0);
+        var strength = shadows ? light.ShadowStrength : 0f;
+        // The map stays bound with shadows off (the shader then never samples it): its sampler takes depth textures only.
+        var texture = _shadowTarget.Depth.Id;
+        _litInstanced.SetFrame(view, light, strength, _shadowSize, _shadowRadius, FogColor, FogDensity, lightVp, texture, ShadowSlot);
+        // The plain variant last, so it is the shader in use, as the outline pass expects.
+        _lit.SetFrame(view, light, strength, _shadowSize, _shadowRadius, FogColor, FogDensity, lightVp, texture, ShadowSlot);
     }
 
     /// <summary>The ground point the view looks at, round which the shadows must reach.</summary>
@@ -464,47 +541,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(camera);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightView.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightView.View));
-        for (var i = 0; i < items.Length; i++)
-        {
-            ref var item = ref items[i];
-            if (item.CastShadows && !item.Transparent && lightFrustum.Intersects(item.WorldMin, item.WorldMax))
-            {
-                // Faces turned away from the light are culled like in the main pass; two-sided ones cast from both sides.
-                if (item.DoubleSided)
-                {
-                    Rlgl.DisableBackfaceCulling();
-                    DrawMesh(item.Mesh, _depthMaterial, item.Model);
-                    Rlgl.EnableBackfaceCulling();
-                }
-                else
-                {
-                    DrawMesh(item.Mesh, _depthMaterial, item.Model);
-                }
-            }
-        }
-
+        DrawCasters(items, lightFrustum);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
     }
 
-    private void DrawMesh(GpuMesh mesh, Material material, in Matrix4x4 model)
+    private void DrawMesh(GpuMesh mesh, Material material, in Matrix4x4 model) => DrawMesh(mesh.Mesh, mesh.TriangleCount, material, model);
+
+    private void DrawMesh(Raylib_cs.Mesh mesh, int triangles, Material material, in Matrix4x4 model)
     {
-        Counters.CountDraw(mesh.TriangleCount);
-        Raylib.DrawMesh(mesh.Mesh, material, Matrix4x4.Transpose(model));
+        Counters.CountDraw(triangles);
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(model));
     }
 
-    private void SetFloat(int location, float value, ref float cached)
-    {
-        if (cached != value)
-        {
-            cached = value;
-            Raylib.SetShaderValue(_lit, location, value, ShaderUniformDataType.Float);
-        }
-    }
-
-    private static Raylib_cs.Color ToColor(Vector4 c) =>
-        new((byte)Math.Clamp(c.X * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.Y * 255f + 0.5f, 0, 255),
-            (byte)Math.Clamp(c.Z * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.W * 255f + 0.5f, 0, 255));
+    private static Raylib_cs.Color ToColor(Vector4 c) => LitProgram.ToColor(c);
 
     private static RenderTexture2D LoadShadowTarget(int size)
     {
@@ -520,6 +570,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         };
         target.Texture = new Texture2D { Id = 0, Width = size, Height = size };
         Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!GlDepthCompare.Enable(target.Depth.Id))
+        {
+            Console.Error.WriteLine("The GL offers no texture parameters; shadows will be missing");
+        }
+
         if (!Rlgl.FramebufferComplete(target.Id))
         {
             Console.Error.WriteLine("Shadow map framebuffer is incomplete; shadows will be missing");
@@ -534,8 +589,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.UnloadFramebuffer(_shadowTarget.Id);
         Rlgl.UnloadTexture(_shadowTarget.Depth.Id);
         Raylib.UnloadTexture(_white);
-        Raylib.UnloadShader(_lit);
+        _lit.Dispose();
+        _litInstanced.Dispose();
         Raylib.UnloadShader(_depth);
+        Raylib.UnloadShader(_depthInstanced);
         Raylib.UnloadShader(_flat);
         Raylib.UnloadShader(_outlineComposite);
         if (_mask.Id != 0)

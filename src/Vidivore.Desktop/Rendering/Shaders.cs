@@ -35,6 +35,44 @@ public static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The lit vertex stage for many copies of one mesh in a call: each copy's model matrix comes as a per-copy
+    /// attribute and <c>mvp</c> holds the view-projection alone. Normals turn with the cofactor matrix, which is the
+    /// inverse transpose up to the determinant (its sign keeps mirrored copies right). No outline push: outlines
+    /// are drawn a mesh at a time. The per-copy matrix sits at attribute 10, clear of the locations raylib gives the
+    /// vertex arrays (0-8): raylib attaches it to the mesh's vertex array and leaves it there, where it must not
+    /// take the place of, say, the tangents the outline pass reads.
+    /// </summary>
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform mat4 lightVP;
+        uniform vec4 uvTransform;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragLightPos;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragTexCoord = vec2(uv.x, 1.0 - uv.y);
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cofactor * vertexNormal) * sign(dot(m[0], cofactor[0]));
+            fragLightPos = lightVP * world;
+            fragColor = vertexColor;
+            gl_Position = mvp * world;
+        }
+        """;
+
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
@@ -48,7 +86,7 @@ public static class Shaders
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform float unlit;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform float shadowStrength;
         uniform float receiveShadows;
         uniform float shadowTexel;
@@ -58,20 +96,23 @@ public static class Shaders
         uniform vec3 viewPos;
         out vec4 finalColor;
 
+        // How much of the light the map says is blocked here, 0..1. Each lookup compares the four nearest texels
+        // and blends them, so 2r x 2r lookups a texel apart, centred, cover 2r + 1 texels a side with smooth weights.
         float shadowAt(float ndl)
         {
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             if (p.z >= 1.0 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0) return 0.0;
-            float bias = max(0.0025 * (1.0 - ndl), 0.0006);
+            float reference = p.z - max(0.0025 * (1.0 - ndl), 0.0006);
+            if (shadowRadius <= 0) return 1.0 - texture(shadowMap, vec3(p.xy, reference));
             float lit = 0.0;
-            for (int x = -shadowRadius; x <= shadowRadius; x++)
-            for (int y = -shadowRadius; y <= shadowRadius; y++)
+            float start = 0.5 - float(shadowRadius);
+            for (int x = 0; x < 2 * shadowRadius; x++)
+            for (int y = 0; y < 2 * shadowRadius; y++)
             {
-                float depth = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                lit += (p.z - bias > depth) ? 1.0 : 0.0;
+                lit += texture(shadowMap, vec3(p.xy + (vec2(x, y) + start) * shadowTexel, reference));
             }
-            float side = float(2 * shadowRadius + 1);
-            return lit / (side * side);
+            float side = float(2 * shadowRadius);
+            return 1.0 - lit / (side * side);
         }
 
         void main()
@@ -83,7 +124,8 @@ public static class Shaders
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 float ndl = max(dot(n, -lightDir), 0.0);
-                float shade = (receiveShadows > 0.5 && shadowStrength > 0.0) ? shadowAt(ndl) * shadowStrength : 0.0;
+                // A face turned from the light gets none of it, so the map has nothing to take away there.
+                float shade = (receiveShadows > 0.5 && shadowStrength > 0.0 && ndl > 0.0) ? shadowAt(ndl) * shadowStrength : 0.0;
                 rgb = texel.rgb * (ambient + lightColor * ndl * (1.0 - shade));
             }
             float fog = clamp(1.0 - exp(-fogDensity * length(fragPosition - viewPos)), 0.0, 1.0);
@@ -107,6 +149,18 @@ public static class Shaders
         void main()
         {
             finalColor = vec4(1.0);
+        }
+        """;
+
+    /// <summary>The depth stage for many copies of one mesh in a call (see <see cref="LitInstancedVertex"/>).</summary>
+    public const string DepthInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
 

@@ -9,9 +9,10 @@ namespace Vidivore.Desktop.Rendering;
 /// ground, a fence round the future playground, a house front beyond it, trees and the low deck the AR
 /// tracking can find. Where the fences, the house and the trees stand comes from the site's description, the
 /// same one the walking camera collides with. None of it is an engine node, so the system's ray casts and
-/// node walks never see it. The parts that are shaded alike (texture, casting shadows) are merged into one mesh
-/// each, so the whole site is three draw calls (the turf, the path, everything solid) instead of one per fence
-/// run, tree and building; unbatched, each part is its own mesh, as a reference picture.
+/// node walks never see it. The parts that share a texture are merged into one mesh each, so the whole site is
+/// two draw calls (the turf, and everything else: fences, trees, the house, the deck and the path) instead of one
+/// per fence run, tree and building. The parts that cast no shadow (the path) come last in their mesh, so the
+/// shadow pass draws the mesh without them. Unbatched, each part is its own mesh, as a reference picture.
 /// </summary>
 public sealed class SiteScenery : IDisposable
 {
@@ -26,7 +27,7 @@ public sealed class SiteScenery : IDisposable
 
     public SiteScenery(SimulatedSite site, Texture2D white, bool batched = true)
     {
-        var batches = new List<(Texture2D Texture, bool CastShadows, GeometryBuilder Builder)>();
+        var batches = new List<(Texture2D Texture, GeometryBuilder Casting, GeometryBuilder Flat)>();
         _grass = GrassTexture.Load();
         var ground = site.GroundHeight;
         var half = site.GroundSize / 2;
@@ -59,9 +60,11 @@ public sealed class SiteScenery : IDisposable
             AddDeck(platform, ground);
         }
 
-        foreach (var (texture, castShadows, builder) in batches)
+        foreach (var (texture, casting, flat) in batches)
         {
-            AddMesh(builder.Upload(), texture, castShadows);
+            var castingTriangles = casting.TriangleCount;
+            casting.Append(flat);
+            AddMesh(casting.Upload(castingTriangles), texture, castingTriangles > 0);
         }
 
         HorizonColor = new Vector3(SkyHorizon.R, SkyHorizon.G, SkyHorizon.B) / 255f;
@@ -74,14 +77,14 @@ public sealed class SiteScenery : IDisposable
                 return;
             }
 
-            var batch = batches.FindIndex(b => b.Texture.Id == texture.Id && b.CastShadows == castShadows);
+            var batch = batches.FindIndex(b => b.Texture.Id == texture.Id);
             if (batch < 0)
             {
-                batches.Add((texture, castShadows, new GeometryBuilder()));
+                batches.Add((texture, new GeometryBuilder(), new GeometryBuilder()));
                 batch = batches.Count - 1;
             }
 
-            batches[batch].Builder.Append(builder);
+            (castShadows ? batches[batch].Casting : batches[batch].Flat).Append(builder);
         }
 
         void AddMesh(GpuMesh mesh, Texture2D texture, bool castShadows)
