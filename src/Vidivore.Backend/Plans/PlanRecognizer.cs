@@ -25,6 +25,9 @@ internal static class PlanRecognizer
     /// <summary>The long side the markers are looked for at; the corners are then refined in the full photo.</summary>
     private const int DetectionSide = 1600;
 
+    /// <summary>The shortest side (mm) of a surface outline: shorter ones are taken for the rounding of a turn.</summary>
+    private const float MinSide = 4;
+
     /// <summary>A ring line at least this thick (mm) is drawn in marker, not a card's border.</summary>
     private const float OutlineMinWidth = 1.8f;
 
@@ -298,7 +301,7 @@ internal static class PlanRecognizer
                     }
                 }
 
-                sharp[r, c] = values[r, c] + (0.7f * (values[r, c] - (sum / count)));
+                sharp[r, c] = (2 * values[r, c]) - (sum / count);
             }
         }
 
@@ -400,7 +403,7 @@ internal static class PlanRecognizer
         }
 
         var line = inside.MaxBy(c => Cv2.ContourArea(c))!;
-        var corners = Cv2.ApproxPolyDP(line, Math.Max(1.0 * R, 0.005 * Cv2.ArcLength(line, true)), true);
+        var corners = Corners(line);
         if (corners.Length < 3)
         {
             return null;
@@ -411,6 +414,80 @@ internal static class PlanRecognizer
                 PlanSheet.Frame.Left + ((p.X + bounds.X - 2) / R),
                 PlanSheet.Frame.Top + ((p.Y + bounds.Y - 2) / R)), scale))
             .ToArray();
+    }
+
+    /// <summary>
+    /// The corners of a closed line traced pixel by pixel. The shrunk ring rounds the inner side of every turn, so
+    /// a corner is not a point of the trace: each side between two rough corners is fitted with a straight line
+    /// through its middle part, and a corner is where two neighbouring sides' lines meet.
+    /// </summary>
+    private static Point2f[] Corners(Point[] line)
+    {
+        const float R = FramePixelsPerMillimetre;
+        var rough = Cv2.ApproxPolyDP(line, Math.Max(1.0 * R, 0.005 * Cv2.ArcLength(line, true)), true);
+        var at = new Dictionary<Point, int>();
+        for (var i = 0; i < line.Length; i++)
+        {
+            at.TryAdd(line[i], i);
+        }
+
+        // A rounded turn may leave two rough corners close together, and a wavering side one corner too many: a
+        // corner goes when its side to the next is short or when the line hardly turns there.
+        var kept = rough.ToList();
+        for (var changed = true; changed && kept.Count > 3;)
+        {
+            changed = false;
+            for (var k = 0; k < kept.Count && kept.Count > 3; k++)
+            {
+                var previous = kept[(k + kept.Count - 1) % kept.Count];
+                var next = kept[(k + 1) % kept.Count];
+                var p = kept[k];
+                var turn = Math.Abs(Cv2.FastAtan2(next.Y - p.Y, next.X - p.X) - Cv2.FastAtan2(p.Y - previous.Y, p.X - previous.X));
+                turn = Math.Min(turn, 360 - turn);
+                if (Point.Distance(p, next) < MinSide * R || turn < 15)
+                {
+                    kept.RemoveAt(Point.Distance(p, next) < MinSide * R ? (k + 1) % kept.Count : k);
+                    changed = true;
+                    break;
+                }
+            }
+        }
+
+        var indices = kept.Select(p => at[p]).ToArray();
+        var n = indices.Length;
+        var sides = new (Point2f Point, Point2f Direction)?[n];
+        for (var k = 0; k < n; k++)
+        {
+            var from = indices[k];
+            var count = ((indices[(k + 1) % n] - from + line.Length) % line.Length) + 1;
+            // The middle of the side, clear of the rounded turns at both ends.
+            var trim = (int)Math.Min(count * 0.2, 3 * R);
+            var middle = Enumerable.Range(trim, Math.Max(0, count - (2 * trim))).Select(t => (Point2f)line[(from + t) % line.Length]).ToArray();
+            if (middle.Length >= 4)
+            {
+                var fit = Cv2.FitLine(middle, DistanceTypes.L2, 0, 0.01, 0.01);
+                sides[k] = (new Point2f((float)fit.X1, (float)fit.Y1), new Point2f((float)fit.Vx, (float)fit.Vy));
+            }
+        }
+
+        var corners = new Point2f[n];
+        for (var k = 0; k < n; k++)
+        {
+            // Corner k lies between side k-1 and side k.
+            corners[k] = line[indices[k]];
+            if (sides[(k + n - 1) % n] is { } a && sides[k] is { } b)
+            {
+                var cross = (a.Direction.X * b.Direction.Y) - (a.Direction.Y * b.Direction.X);
+                if (Math.Abs(cross) > 0.2)
+                {
+                    var d = b.Point - a.Point;
+                    var t = ((d.X * b.Direction.Y) - (d.Y * b.Direction.X)) / cross;
+                    corners[k] = a.Point + (a.Direction * t);
+                }
+            }
+        }
+
+        return corners;
     }
 
     private static Mat Affine(double a, double b, double c, double d, double tx, double ty) =>
