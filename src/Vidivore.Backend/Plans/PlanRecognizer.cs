@@ -444,7 +444,7 @@ internal static class PlanRecognizer
                 var p = kept[k];
                 var turn = Math.Abs(Cv2.FastAtan2(next.Y - p.Y, next.X - p.X) - Cv2.FastAtan2(p.Y - previous.Y, p.X - previous.X));
                 turn = Math.Min(turn, 360 - turn);
-                if (Point.Distance(p, next) < MinSide * R || turn < 15)
+                if (Point.Distance(p, next) < MinSide * R || turn < 8)
                 {
                     kept.RemoveAt(Point.Distance(p, next) < MinSide * R ? (k + 1) % kept.Count : k);
                     changed = true;

@@ -16,7 +16,7 @@ internal static class SheetComposer
     public const float OutlineWidth = 2.5f;
 
     /// <summary>How far the demo outline's roof rises above its box.</summary>
-    private const float RoofHeight = 8;
+    private const float RoofHeight = 20;
 
     private static readonly float[] DemoYaws = [0, 30, 90, 135, 200, 270, 315, 15, 60, 165, 240, 345];
 
