@@ -55,6 +55,45 @@ internal static class PlanLayouts
     /// <summary>The difference of two yaws in degrees, from -180 to 180.</summary>
     public static float YawDifference(float a, float b) => ((((a - b) % 360) + 540) % 360) - 180;
 
+    /// <summary>
+    /// Asserts that <paramref name="reading"/> gives back <paramref name="sheet"/>'s layout: every symbol within half a
+    /// millimetre on paper (5 cm at 1:100) and 3° of its yaw, every outline with its corners within a millimetre.
+    /// </summary>
+    public static void AssertReadBack(SheetContent sheet, PlanReading reading, string what)
+    {
+        // Half a millimetre on paper: 5 cm at 1:100.
+        var tolerance = (float)(0.5 * sheet.Scale.MetresPerMillimetre);
+        Assert.Equal(sheet.Scale, reading.Scale);
+        var expected = Expected(sheet).ToList();
+        Assert.True(expected.Count == reading.Symbols.Count,
+            $"{what}: read [{string.Join(", ", reading.Symbols.Select(s => s.ItemId))}], laid [{string.Join(", ", expected.Select(s => s.ItemId))}]");
+        foreach (var laid in expected)
+        {
+            var read = reading.Symbols.Where(s => s.ItemId == laid.ItemId).MinBy(s => Vector2.Distance(s.Position, laid.Position));
+            Assert.True(read.ItemId == laid.ItemId, $"{what}: item {laid.ItemId} not read");
+            var off = Vector2.Distance(read.Position, laid.Position);
+            Assert.True(off <= tolerance, $"{what}: item {laid.ItemId} read {off * 100:0.0} cm from its place");
+            var turn = Math.Abs(YawDifference(read.Yaw, laid.Yaw));
+            Assert.True(turn <= 3, $"{what}: item {laid.ItemId} read at yaw {read.Yaw:0.0}°, laid at {laid.Yaw}°");
+        }
+
+        // An outline's corners within a millimetre on paper: the marker line is 2.5 mm wide.
+        var outlines = ExpectedOutlines(sheet).ToList();
+        Assert.True(outlines.Count == reading.Outlines.Count, $"{what}: {reading.Outlines.Count} outlines read, {outlines.Count} drawn");
+        foreach (var drawn in outlines)
+        {
+            var read = reading.Outlines.MinBy(o => Vector2.Distance(Centroid(o), Centroid(drawn)))!;
+            Assert.True(read.Length == drawn.Length, $"{what}: an outline of {drawn.Length} corners read with {read.Length}");
+            foreach (var corner in drawn)
+            {
+                var off = read.Min(p => Vector2.Distance(p, corner));
+                Assert.True(off <= 2 * tolerance, $"{what}: outline corner {corner} read {off * 100:0.0} cm away");
+            }
+        }
+    }
+
+    private static Vector2 Centroid(Vector2[] points) => points.Aggregate(Vector2.Zero, (a, p) => a + p) / points.Length;
+
     private static SymbolCard Card(Laid s, PlanScale scale) =>
         SymbolCard.For(new DatabaseStructure.Item { id = s.Id, length = s.Length, width = s.Width }, scale);
 }

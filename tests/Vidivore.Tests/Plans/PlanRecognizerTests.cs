@@ -1,4 +1,3 @@
-using System.Numerics;
 using OpenCvSharp;
 using Vidivore.Backend.Plans;
 using Vidivore.Records;
@@ -29,7 +28,7 @@ public sealed class PlanRecognizerTests
         {
             var shot = new SheetPhoto(width, width * 3 / 4, rotation, perspective, blur, noise, quality, Seed: width + (int)rotation);
             var reading = Read(sheet, shot);
-            AssertLayout(sheet, reading, $"{photo}, {sheet.Scale}");
+            PlanLayouts.AssertReadBack(sheet, reading, $"{photo}, {sheet.Scale}");
         }
     }
 
@@ -43,7 +42,7 @@ public sealed class PlanRecognizerTests
 
         var reading = Read(sheet, new SheetPhoto(2400, 1800, 8, 0.05f, 1.0f, 4, 60, Seed: 5));
 
-        AssertLayout(sheet, reading, "demo");
+        PlanLayouts.AssertReadBack(sheet, reading, "demo");
     }
 
     [Fact]
@@ -87,7 +86,7 @@ public sealed class PlanRecognizerTests
         var photo = new SheetPhoto(2400, 1800, 10, 0.05f, 1.0f, 4, 60, Seed: 7).Take(sheet);
         using var decoded = Cv2.ImDecode(photo, ImreadModes.Color);
 
-        AssertLayout(content, PlanRecognizer.Read(decoded), "three corners");
+        PlanLayouts.AssertReadBack(content, PlanRecognizer.Read(decoded), "three corners");
     }
 
     private static PlanReading Read(SheetContent sheet, SheetPhoto shot)
@@ -97,38 +96,4 @@ public sealed class PlanRecognizerTests
         return PlanRecognizer.Read(photo);
     }
 
-    private static void AssertLayout(SheetContent sheet, PlanReading reading, string what)
-    {
-        // Half a millimetre on paper: 5 cm at 1:100.
-        var tolerance = (float)(0.5 * sheet.Scale.MetresPerMillimetre);
-        Assert.Equal(sheet.Scale, reading.Scale);
-        var expected = PlanLayouts.Expected(sheet).ToList();
-        Assert.True(expected.Count == reading.Symbols.Count,
-            $"{what}: read [{string.Join(", ", reading.Symbols.Select(s => s.ItemId))}], laid [{string.Join(", ", expected.Select(s => s.ItemId))}]");
-        foreach (var laid in expected)
-        {
-            var read = reading.Symbols.Where(s => s.ItemId == laid.ItemId).MinBy(s => Vector2.Distance(s.Position, laid.Position));
-            Assert.True(read.ItemId == laid.ItemId, $"{what}: item {laid.ItemId} not read");
-            var off = Vector2.Distance(read.Position, laid.Position);
-            Assert.True(off <= tolerance, $"{what}: item {laid.ItemId} read {off * 100:0.0} cm from its place");
-            var turn = Math.Abs(PlanLayouts.YawDifference(read.Yaw, laid.Yaw));
-            Assert.True(turn <= 3, $"{what}: item {laid.ItemId} read at yaw {read.Yaw:0.0}°, laid at {laid.Yaw}°");
-        }
-
-        // An outline's corners within a millimetre on paper: the marker line is 2.5 mm wide.
-        var outlines = PlanLayouts.ExpectedOutlines(sheet).ToList();
-        Assert.True(outlines.Count == reading.Outlines.Count, $"{what}: {reading.Outlines.Count} outlines read, {outlines.Count} drawn");
-        foreach (var drawn in outlines)
-        {
-            var read = reading.Outlines.MinBy(o => Vector2.Distance(Centroid(o), Centroid(drawn)))!;
-            Assert.True(read.Length == drawn.Length, $"{what}: an outline of {drawn.Length} corners read with {read.Length}");
-            foreach (var corner in drawn)
-            {
-                var off = read.Min(p => Vector2.Distance(p, corner));
-                Assert.True(off <= 2 * tolerance, $"{what}: outline corner {corner} read {off * 100:0.0} cm away");
-            }
-        }
-    }
-
-    private static Vector2 Centroid(Vector2[] points) => points.Aggregate(Vector2.Zero, (a, p) => a + p) / points.Length;
 }
