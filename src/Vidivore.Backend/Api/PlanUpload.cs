@@ -87,6 +87,11 @@ internal static class PlanUpload
         {
             return Problem.BadRequest(e.Message);
         }
+        catch (PlanUnavailableException e)
+        {
+            log.LogError(e, "Plan recognition is not available");
+            return Problem.Status(StatusCodes.Status503ServiceUnavailable, "Service unavailable", e.Message);
+        }
         catch (PlanRefusedException e)
         {
             log.LogInformation("Plan image is no plan sheet: {Reason}", e.Message);

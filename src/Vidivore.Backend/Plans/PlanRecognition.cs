@@ -37,12 +37,18 @@ internal sealed class PlanRecognition
     }, ct);
 
     /// <summary>Runs a drawing or reading job when a core is free.</summary>
+    /// <exception cref="PlanUnavailableException">The native image library cannot be loaded on this machine.</exception>
     public async Task<T> Run<T>(Func<T> job, CancellationToken ct)
     {
         await _gate.WaitAsync(ct);
         try
         {
             return await Task.Run(job, ct);
+        }
+        catch (Exception e) when (e is DllNotFoundException or BadImageFormatException
+            || e is TypeInitializationException { InnerException: DllNotFoundException or BadImageFormatException })
+        {
+            throw new PlanUnavailableException(e);
         }
         finally
         {

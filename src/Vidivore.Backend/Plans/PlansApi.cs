@@ -20,11 +20,11 @@ internal static class PlansApi
         var recognition = new PlanRecognition();
         var api = app.MapGroup(BackendPaths.Api);
         api.MapGet(BackendPaths.PlanSheet, (string? ids, string? scale, string? format, string? layout, CancellationToken ct) =>
-            Sheet(store, recognition, ids, scale, format, layout, ct));
+            Sheet(store, recognition, log, ids, scale, format, layout, ct));
         api.MapPost(BackendPaths.Plan, (HttpRequest request) => PlanUpload.Receive(request, async (id, ct) => await store.Item(id, ct) is not null, recognition, log)).DisableAntiforgery();
     }
 
-    private static async Task<IResult> Sheet(CatalogueStore store, PlanRecognition recognition, string? ids, string? scaleText, string? format, string? layout, CancellationToken ct)
+    private static async Task<IResult> Sheet(CatalogueStore store, PlanRecognition recognition, ILogger log, string? ids, string? scaleText, string? format, string? layout, CancellationToken ct)
     {
         if (string.IsNullOrWhiteSpace(ids))
         {
@@ -104,9 +104,17 @@ internal static class PlansApi
             return Problem.BadRequest(e.Message);
         }
 
-        return pdf.Value
-            ? Results.Bytes(await recognition.Run(() => SheetRenderer.Pdf(content), ct), "application/pdf")
-            : Results.Bytes(await recognition.Run(() => SheetRenderer.Png(content), ct), "image/png");
+        try
+        {
+            return pdf.Value
+                ? Results.Bytes(await recognition.Run(() => SheetRenderer.Pdf(content), ct), "application/pdf")
+                : Results.Bytes(await recognition.Run(() => SheetRenderer.Png(content), ct), "image/png");
+        }
+        catch (PlanUnavailableException e)
+        {
+            log.LogError(e, "Plan sheets are not available");
+            return Problem.Status(StatusCodes.Status503ServiceUnavailable, "Service unavailable", e.Message);
+        }
     }
 
     /// <summary>A request's own text, cut to a length that can go into an answer.</summary>
