@@ -3,12 +3,13 @@ using OpenCvSharp;
 namespace Vidivore.Backend.Plans;
 
 /// <summary>
-/// The backend's plan work off the request threads: decoding and reading photos, drawing sheets. At most one job
-/// a core runs at once; more requests wait their turn instead of sharing the cores and the memory of their pictures.
+/// The backend's plan work off the request threads: decoding and reading photos, drawing sheets. A few jobs run
+/// at once (half the cores, at most four: the image library spreads each over the cores itself); more requests
+/// wait their turn instead of holding the decoded pictures of all of them in memory together.
 /// </summary>
 internal sealed class PlanRecognition
 {
-    private readonly SemaphoreSlim _gate = new(Math.Max(1, Environment.ProcessorCount));
+    private readonly SemaphoreSlim _gate = new(Math.Clamp(Environment.ProcessorCount / 2, 1, 4));
 
     /// <summary>Decodes a picture whose header has been checked and reads it as a plan sheet.</summary>
     /// <exception cref="PictureUndecodableException">The pixels do not decode.</exception>

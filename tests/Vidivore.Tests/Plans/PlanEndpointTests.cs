@@ -239,12 +239,16 @@ public sealed partial class PlanEndpointTests(BackendFixture backend) : IClassFi
     private static int[] UnknownIds(string json) =>
         [.. JsonDocument.Parse(json).RootElement.GetProperty("unknownIds").EnumerateArray().Select(e => e.GetInt32())];
 
-    /// <summary>The files of the data folder outside its storage, with their sizes and times.</summary>
+    /// <summary>
+    /// The files of the data folder outside its storage, with their sizes and times; the catalogue database's own
+    /// files are left out, as SQLite may add its journal beside it when the answer's ids are looked up.
+    /// </summary>
     private string DataFolderOutsideStorage() => string.Join("\n", Directory
         .EnumerateFiles(backend.DataDirectory, "*", SearchOption.AllDirectories)
-        .Where(f => !Path.GetRelativePath(backend.DataDirectory, f).StartsWith("storage", StringComparison.Ordinal))
+        .Select(f => Path.GetRelativePath(backend.DataDirectory, f))
+        .Where(f => !f.StartsWith("storage", StringComparison.Ordinal) && !f.StartsWith("catalogue.db", StringComparison.Ordinal))
         .Order(StringComparer.Ordinal)
-        .Select(f => $"{f} {new FileInfo(f).Length} {File.GetLastWriteTimeUtc(f):O}"));
+        .Select(f => $"{f} {new FileInfo(Path.Combine(backend.DataDirectory, f)).Length} {File.GetLastWriteTimeUtc(Path.Combine(backend.DataDirectory, f)):O}"));
 
     [GeneratedRegex(@"/Type\s*/Page(?![a-zA-Z])")]
     private static partial Regex PageObject();

@@ -34,43 +34,35 @@ internal sealed record SheetPhoto(int Width, int Height, float Rotation, float P
         using var homography = Cv2.GetPerspectiveTransform(corners, target);
         Cv2.WarpPerspective(sheet, photo, homography, photo.Size(), InterpolationFlags.Area, BorderTypes.Transparent);
 
-        // Light from the left, falling off to 75 % at the right edge; then the lens, then the sensor's noise.
-        using var lit = new Mat();
-        photo.ConvertTo(lit, MatType.CV_32FC3);
-        var light = new float[Width * Height * 3];
-        for (var y = 0; y < Height; y++)
+        // Light from the left, falling off to 75 % at the right edge; then the lens, then the sensor's noise. All in
+        // 8 and 16 bits on the image library's side: a test photo costs a few of its own sizes in memory, no more.
+        using (var column = new Mat(1, Width, MatType.CV_8UC3))
+        using (var fall = new Mat())
         {
             for (var x = 0; x < Width; x++)
             {
-                var i = ((y * Width) + x) * 3;
-                light[i] = light[i + 1] = light[i + 2] = 1 - (0.25f * x / Width);
+                var v = (byte)Math.Round(255 * (1 - (0.25 * x / Width)));
+                column.Set(0, x, new Vec3b(v, v, v));
             }
-        }
 
-        using (var fall = Mat.FromPixelData(Height, Width, MatType.CV_32FC3, light))
-        {
-            Cv2.Multiply(lit, fall, lit);
+            Cv2.Resize(column, fall, photo.Size(), 0, 0, InterpolationFlags.Nearest);
+            Cv2.Multiply(photo, fall, photo, 1 / 255.0);
         }
 
         if (Blur > 0)
         {
-            Cv2.GaussianBlur(lit, lit, new Size(0, 0), Blur);
+            Cv2.GaussianBlur(photo, photo, new Size(0, 0), Blur);
         }
 
         if (Noise > 0)
         {
-            var noise = new float[Width * Height * 3];
-            for (var i = 0; i < noise.Length; i++)
-            {
-                // Box-Muller: a normal deviate from two uniform ones.
-                noise[i] = (float)(Noise * Math.Sqrt(-2 * Math.Log(1 - random.NextDouble())) * Math.Cos(2 * Math.PI * random.NextDouble()));
-            }
-
-            using var grain = Mat.FromPixelData(Height, Width, MatType.CV_32FC3, noise);
-            Cv2.Add(lit, grain, lit);
+            using var grain = new Mat(photo.Size(), MatType.CV_16SC3);
+            new RNG((ulong)Seed + 1).Fill(grain, DistributionType.Normal, new Scalar(0, 0, 0), new Scalar(Noise, Noise, Noise));
+            using var noisy = new Mat();
+            Cv2.Add(photo, grain, noisy, null, MatType.CV_8UC3.Value);
+            noisy.CopyTo(photo);
         }
 
-        lit.ConvertTo(photo, MatType.CV_8UC3);
         if (Quality >= 100)
         {
             Cv2.ImEncode(".png", photo, out var png);
