@@ -38,6 +38,8 @@ public static class Targets
 
     private static readonly LocalFileBrowser Pictures = new([], new StbImageDecoder());
 
+    private static readonly Vidivore.Backend.Plans.PlanRecognition Recognition = new();
+
     /// <summary>
     /// The records read from backend answers and files: bytes and text parse alike, only with
     /// <see cref="RecordParseException"/> on failure, and what parses writes back to a text that reads the same.
@@ -109,7 +111,7 @@ public static class Targets
 
     /// <summary>
     /// The backend's plan upload: the first line of the input is the Content-Type header, the rest the body.
-    /// Every input is answered with a problem status (400, 413 or 501), never an exception.
+    /// Every input is answered with a problem status (400, 413, 415 or 422), never an exception.
     /// </summary>
     public static void PlanForm(ReadOnlySpan<byte> data)
     {
@@ -124,9 +126,9 @@ public static class Targets
 
         // The body is in memory, so the form is read without waiting on anything.
 #pragma warning disable RS0030 // a fuzz target is synchronous and owns its thread
-        var answer = PlanUpload.Receive(context.Request, NullLogger.Instance).GetAwaiter().GetResult();
+        var answer = PlanUpload.Receive(context.Request, (_, _) => Task.FromResult(false), Recognition, NullLogger.Instance).GetAwaiter().GetResult();
 #pragma warning restore RS0030
-        if (answer is not IStatusCodeHttpResult { StatusCode: 400 or 413 or 501 })
+        if (answer is not IStatusCodeHttpResult { StatusCode: 400 or 413 or 415 or 422 })
         {
             throw new FuzzFinding($"the plan upload answered {answer.GetType().Name} {(answer as IStatusCodeHttpResult)?.StatusCode}");
         }

@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.ResponseCompression;
 using Vidivore.Backend.Api;
 using Vidivore.Backend.Catalogue;
 using Vidivore.Backend.Drawings;
+using Vidivore.Backend.Plans;
 using Vidivore.Backend.Seed;
 using Vidivore.Backend.Storage;
 using Vidivore.Backend.Tiles;
@@ -141,6 +142,7 @@ public sealed class BackendHost : IAsyncDisposable
             app.UseExceptionHandler();
             app.UseStatusCodePages();
             CatalogueApi.Map(app, store, options.MinVersion, log);
+            PlansApi.Map(app, store, log);
             StorageApi.Map(app, storage);
             TilesApi.Map(app, new TileStore(Path.Combine(dataDirectory, "tiles"), SitePlan.Default));
             HealthApi.Map(app, store, storage, fallback, log);

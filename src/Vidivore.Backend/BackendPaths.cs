@@ -12,6 +12,7 @@ public static class BackendPaths
     public const string Saf = "/saf";
     public const string Version = "/version";
     public const string Plan = "/plan";
+    public const string PlanSheet = "/plan/sheet";
 
     /// <summary>The only page size the category pages serve.</summary>
     public const int PageSize = 4;

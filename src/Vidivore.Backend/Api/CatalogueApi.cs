@@ -71,8 +71,6 @@ internal static class CatalogueApi
         });
 
         api.MapGet(BackendPaths.Version, () => Json(new UpdateScreenManager.Version { min_version = minVersion }));
-
-        api.MapPost(BackendPaths.Plan, (HttpRequest request) => PlanUpload.Receive(request, log)).DisableAntiforgery();
     }
 
     private const string JsonType = "application/json; charset=utf-8";

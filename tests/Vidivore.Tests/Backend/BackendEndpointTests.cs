@@ -180,7 +180,7 @@ public abstract class BackendEndpointTests(BackendFixture backend)
     }
 
     [SkippableFact]
-    public async Task A_plan_upload_is_refused_plainly_and_a_form_without_the_file_is_a_bad_request()
+    public async Task A_plan_upload_that_is_no_picture_or_no_form_is_refused_and_a_form_without_the_file_is_a_bad_request()
     {
         using var form = new MultipartFormDataContent
         {
@@ -192,14 +192,14 @@ public abstract class BackendEndpointTests(BackendFixture backend)
         using var request = new HttpRequestMessage(HttpMethod.Post, Api + "/plan") { Content = form };
         request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
         using var refused = await backend.Http.SendAsync(request);
-        Assert.Equal(HttpStatusCode.NotImplemented, refused.StatusCode);
+        Assert.Equal(HttpStatusCode.UnsupportedMediaType, refused.StatusCode);
 
         using var noFile = new MultipartFormDataContent { { new StringContent("Image01"), "id" } };
         using var bad = await backend.Http.PostAsync(Api + "/plan", noFile);
         Assert.Equal(HttpStatusCode.BadRequest, bad.StatusCode);
 
         using var notAForm = await backend.Http.PostAsync(Api + "/plan", new StringContent("{}", Encoding.UTF8, "application/json"));
-        Assert.Equal(HttpStatusCode.BadRequest, notAForm.StatusCode);
+        Assert.Equal(HttpStatusCode.UnsupportedMediaType, notAForm.StatusCode);
     }
 
     [SkippableFact]

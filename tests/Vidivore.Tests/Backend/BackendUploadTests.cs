@@ -50,7 +50,7 @@ public sealed class BackendUploadTests(SeededDataFolder seeded) : IClassFixture<
 
         using var answer = await http.PostAsync(host.ServerUrl + "/plan", form);
 
-        Assert.Equal(HttpStatusCode.NotImplemented, answer.StatusCode);
+        Assert.Equal(HttpStatusCode.UnsupportedMediaType, answer.StatusCode);
         var line = Assert.Single(lines, l => l.Contains("Plan image", StringComparison.Ordinal));
         Assert.Contains(@"'a\rb\nwarn: forged\u001B[31m\u0000.png'", line, StringComparison.Ordinal);
         Assert.DoesNotContain(line, c => char.IsControl(c));
