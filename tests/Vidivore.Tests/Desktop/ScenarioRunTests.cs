@@ -45,7 +45,9 @@ public sealed partial class ScenarioRunTests
             var drawing = Path.Combine(folder.FullName, "data", "backend", "storage", "drawings", opened.Groups[2].Value);
             Assert.True(File.Exists(drawing), $"no drawing {drawing}");
             Assert.Contains("$INSUNITS", await File.ReadAllTextAsync(drawing), StringComparison.Ordinal);
-            Assert.Contains("Image path: " + Path.Combine(folder.FullName, "scenarios", "assets", "plan.png"), log, StringComparison.Ordinal);
+            Assert.Contains("Image path: " + Path.Combine(folder.FullName, "scenarios", "data", "plan-sheet.png"), log, StringComparison.Ordinal);
+            // The backend read the photo of the printed sheet: its five symbols and the marker outline.
+            Assert.Contains("Plan sheet 1:100 read: 5 items, 1 outlines, unknown ids []", log, StringComparison.Ordinal);
         }
         finally
         {
