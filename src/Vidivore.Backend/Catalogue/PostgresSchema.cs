@@ -46,8 +46,8 @@ internal static class PostgresSchema
         ("item safety-zone inputs",
         [
             $"""
-            CREATE TABLE item_standards (
-                item_id integer PRIMARY KEY REFERENCES items(id), kind text NOT NULL,
+            CREATE TABLE IF NOT EXISTS item_standards (
+                item_id integer PRIMARY KEY, kind text NOT NULL,
                 fall_height double precision CHECK (fall_height {Size}),
                 suspension_length double precision CHECK (suspension_length {Size}),
                 seat_width double precision CHECK (seat_width {Size}), exit_height double precision CHECK (exit_height {Size}))

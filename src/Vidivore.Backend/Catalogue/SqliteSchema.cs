@@ -52,7 +52,8 @@ internal static class SqliteSchema
     /// <summary>
     /// The migrations by number (index + 1). 1 creates the STRICT tables; a file from before typed tables (version
     /// 0 with tables) is rebuilt by <see cref="Upgrade"/> instead. 2 adds the items' optional safety-zone inputs, a
-    /// row of their own for the items that have them. A later change adds its statements here and in
+    /// row of their own for the items that have them (read through a left join, so a row whose item is gone is
+    /// never served and needs no foreign key). A later change adds its statements here and in
     /// <see cref="PostgresSchema.Migrations"/> under the same number.
     /// </summary>
     public static readonly string[][] Migrations =
@@ -60,8 +61,8 @@ internal static class SqliteSchema
         [.. Creates, Index],
         [
             $"""
-            CREATE TABLE item_standards (
-                item_id INTEGER PRIMARY KEY REFERENCES items(id), kind TEXT NOT NULL,
+            CREATE TABLE IF NOT EXISTS item_standards (
+                item_id INTEGER PRIMARY KEY, kind TEXT NOT NULL,
                 fall_height REAL CHECK (fall_height {Size}), suspension_length REAL CHECK (suspension_length {Size}),
                 seat_width REAL CHECK (seat_width {Size}), exit_height REAL CHECK (exit_height {Size})) STRICT
             """,

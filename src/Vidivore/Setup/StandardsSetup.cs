@@ -47,7 +47,7 @@ public static class StandardsSetup
             CoveringTooThin = Texts.FindingCoveringTooThin,
             CoveringUnsuitable = Texts.FindingCoveringUnsuitable,
             NoSurfacing = Texts.FindingNoSurfacing,
-            NoCoveringThick = Texts.FindingNoCoveringThick,
+            FallTooHigh = Texts.FindingFallTooHigh,
         };
     }
 

@@ -402,7 +402,8 @@ public static class Texts
     /// <summary>{0}: the item; {1}: its fall in metres; {2}: the fall the bare ground takes.</summary>
     public const string FindingNoSurfacing = "Под «{0}» нет покрытия: высота падения {1} м, а грунт и трава выдерживают до {2} м";
 
-    public const string FindingNoCoveringThick = "— (падение выше 3 м не допускается)";
+    /// <summary>{0}: the covering; {1}: a fall above 3 m in metres, which no covering takes.</summary>
+    public const string FindingFallTooHigh = "Под покрытием «{0}» высота падения {1} м: выше 3 м нормы не допускают никакого покрытия";
 
     /// <summary>The mark over a flagged surface; {0}: how many findings it has.</summary>
     public const string SurfaceFindingMark = "Покрытие не по нормам: {0}";

@@ -24,6 +24,6 @@ public sealed class StandardsTexts
     /// <summary>{0}: the item; {1}: its fall (m); {2}: the fall the bare ground takes (m).</summary>
     public string NoSurfacing = "{0}: {1} / {2}";
 
-    /// <summary>A fall above 3.0 m, which no covering takes.</summary>
-    public string NoCoveringThick = "—";
+    /// <summary>{0}: the covering; {1}: a fall above the 3.0 m that no covering takes (m).</summary>
+    public string FallTooHigh = "{0}: {1}";
 }

@@ -65,8 +65,10 @@ public static class SurfacingCheck
             var over = on.Where(i => i.FallHeight > takes + 1e-4f).Select(i => i.Name).ToList();
             if (surface.Kind == CoveringKind.RubberCrumb)
             {
-                string needs = SurfacingRules.RubberCrumbFor(highest) is { } mm ? mm.ToString(culture) : texts.NoCoveringThick;
-                findings.Add(new StandardsFinding(FindingKind.CoveringTooThin, Format(culture, texts.CoveringTooThin, surface.Covering, Metres(highest, culture), needs), over, surface.Index));
+                var text = SurfacingRules.RubberCrumbFor(highest) is { } mm
+                    ? Format(culture, texts.CoveringTooThin, surface.Covering, Metres(highest, culture), mm)
+                    : Format(culture, texts.FallTooHigh, surface.Covering, Metres(highest, culture));
+                findings.Add(new StandardsFinding(FindingKind.CoveringTooThin, text, over, surface.Index));
             }
             else
             {
