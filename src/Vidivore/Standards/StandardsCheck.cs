@@ -119,11 +119,23 @@ public sealed class StandardsCheck : Component
     {
         var zones = items.Select(i => i.Zones.Areas.Select(a => OnGround(i.Node, a.Center, a.Size)).ToArray()).ToArray();
         var bodies = items.Select(i => OnGround(i.Node, Vector2.Zero, new Vector2(i.Zones.Inputs!.Length, i.Zones.Inputs.Width))).ToArray();
+        // A circle round each item and its zones: most pairs of a large layout lie too far apart to look closer.
+        var reach = new (Vector2 Centre, float Radius)[items.Count];
+        for (int i = 0; i < items.Count; i++)
+        {
+            float r = bodies[i].Half.Length();
+            foreach (var z in zones[i])
+            {
+                r = MathF.Max(r, Vector2.Distance(z.Centre, bodies[i].Centre) + z.Half.Length());
+            }
+            reach[i] = (bodies[i].Centre, r);
+        }
         for (int i = 0; i < items.Count; i++)
         {
             for (int j = 0; j < items.Count; j++)
             {
-                if (i == j)
+                float apart = reach[i].Radius + reach[j].Radius;
+                if (i == j || Vector2.DistanceSquared(reach[i].Centre, reach[j].Centre) >= apart * apart)
                 {
                     continue;
                 }
