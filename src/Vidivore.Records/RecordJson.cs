@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
 namespace Vidivore.Records;
@@ -126,7 +127,7 @@ public static class RecordJson
         foreach (var property in info.Properties)
         {
             var empty = EmptyValue(property.PropertyType);
-            if (empty is null)
+            if (empty is null || IsOptional(property))
             {
                 continue;
             }
@@ -175,6 +176,12 @@ public static class RecordJson
             };
         }
     }
+
+    /// <summary>A field left out while it holds null (an optional catalogue field) keeps its null: it stands for "unknown".</summary>
+    private static bool IsOptional(JsonPropertyInfo property) =>
+        property.AttributeProvider?.GetCustomAttributes(typeof(JsonIgnoreAttribute), false)
+            .OfType<JsonIgnoreAttribute>()
+            .Any(a => a.Condition == JsonIgnoreCondition.WhenWritingNull) == true;
 
     private static object? NoNullElements(object? sequence, string name)
     {

@@ -16,10 +16,14 @@ public abstract class CatalogueStore
     private const string ItemColumns =
         "i.id, i.name, i.description, i.category_id, c.name, i.price, i.image, i.model_android, i.model_ios, "
         + "i.version_android, i.version_ios, i.crc_android, i.crc_ios, i.length, i.width, i.height, i.vendor_code, "
-        + "i.additional_info, i.concrete, i.man_hours, p.name, i.drilling, i.setting";
+        + "i.additional_info, i.concrete, i.man_hours, p.name, i.drilling, i.setting, "
+        + "s.kind, s.fall_height, s.suspension_length, s.seat_width, s.exit_height";
+
+    // An item's safety-zone inputs are a row of their own, there only for the items the catalogue knows them for.
+    private const string StandardsJoin = " LEFT JOIN item_standards s ON s.item_id = i.id";
 
     private const string ItemFrom =
-        " FROM items i JOIN categories c ON c.id = i.category_id JOIN providers p ON p.id = i.provider_id";
+        " FROM items i JOIN categories c ON c.id = i.category_id JOIN providers p ON p.id = i.provider_id" + StandardsJoin;
 
     // The list is flushed to the client in pieces of about this size, so memory stays flat however long it is.
     private const int StreamChunk = 32 * 1024;
@@ -166,10 +170,11 @@ public abstract class CatalogueStore
             // count is a subquery of its own, evaluated once over the index (a window count would sort).
             $"SELECT {ItemColumns}, (SELECT COUNT(*) FROM items WHERE category_id = @id) FROM "
             + "(SELECT id FROM items WHERE category_id = @id ORDER BY id LIMIT @size OFFSET @offset) page "
-            + "JOIN items i ON i.id = page.id JOIN categories c ON c.id = i.category_id JOIN providers p ON p.id = i.provider_id ORDER BY i.id",
+            + "JOIN items i ON i.id = page.id JOIN categories c ON c.id = i.category_id JOIN providers p ON p.id = i.provider_id"
+            + StandardsJoin + " ORDER BY i.id",
             r =>
             {
-                count = checked((int)r.GetInt64(23));
+                count = checked((int)r.GetInt64(28));
                 return ReadItem(r);
             }, ct, ("@id", categoryId), ("@size", size), ("@offset", (long)page * size));
         return items.Length > 0 ? (items, count) : (items, await CountInCategory(categoryId, ct));
@@ -248,6 +253,19 @@ public abstract class CatalogueStore
             }
         }
 
+        using (var insert = Prepared(connection, transaction,
+            "INSERT INTO item_standards (item_id, kind, fall_height, suspension_length, seat_width, exit_height) "
+            + "VALUES (@itemId, @kind, @fallHeight, @suspensionLength, @seatWidth, @exitHeight)"))
+        {
+            foreach (var i in content.Items)
+            {
+                if (i.kind is { } kind)
+                {
+                    Run(insert, i.id, kind, Nullable(i.fallHeight), Nullable(i.suspensionLength), Nullable(i.seatWidth), Nullable(i.exitHeight));
+                }
+            }
+        }
+
         using (var insert = Prepared(connection, transaction, "INSERT INTO bundles (name, path, version, crc) VALUES (@name, @path, @version, @crc)"))
         {
             foreach (var b in content.Bundles)
@@ -284,6 +302,10 @@ public abstract class CatalogueStore
         command.ExecuteNonQuery();
     }
 
+    private static object Nullable(float? value) => value is { } v ? (double)v : DBNull.Value;
+
+    private static float? OptionalSize(DbDataReader r, int column) => r.IsDBNull(column) ? null : (float)r.GetDouble(column);
+
     private static DatabaseStructure.Item ReadItem(DbDataReader r) => new()
     {
         id = r.GetInt32(0),
@@ -309,6 +331,11 @@ public abstract class CatalogueStore
         providerName = r.GetString(20),
         drilling = r.GetBoolean(21),
         setting = r.GetBoolean(22),
+        kind = r.IsDBNull(23) ? null : r.GetString(23),
+        fallHeight = OptionalSize(r, 24),
+        suspensionLength = OptionalSize(r, 25),
+        seatWidth = OptionalSize(r, 26),
+        exitHeight = OptionalSize(r, 27),
     };
 
     private async Task<T[]> Query<T>(string sql, Func<DbDataReader, T> read, CancellationToken ct, params (string Name, object Value)[] parameters)

@@ -43,6 +43,16 @@ internal static class PostgresSchema
             "CREATE TABLE bundles (name text PRIMARY KEY, path text NOT NULL, version integer NOT NULL, crc integer NOT NULL)",
             "CREATE INDEX items_by_category ON items (category_id, id)",
         ]),
+        ("item safety-zone inputs",
+        [
+            $"""
+            CREATE TABLE IF NOT EXISTS item_standards (
+                item_id integer PRIMARY KEY, kind text NOT NULL,
+                fall_height double precision CHECK (fall_height {Size}),
+                suspension_length double precision CHECK (suspension_length {Size}),
+                seat_width double precision CHECK (seat_width {Size}), exit_height double precision CHECK (exit_height {Size}))
+            """,
+        ]),
     ];
 
     /// <summary>The number of the latest migration.</summary>

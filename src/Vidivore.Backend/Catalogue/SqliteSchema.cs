@@ -51,10 +51,23 @@ internal static class SqliteSchema
 
     /// <summary>
     /// The migrations by number (index + 1). 1 creates the STRICT tables; a file from before typed tables (version
-    /// 0 with tables) is rebuilt by <see cref="Upgrade"/> instead. A later change adds its statements here and in
+    /// 0 with tables) is rebuilt by <see cref="Upgrade"/> instead. 2 adds the items' optional safety-zone inputs, a
+    /// row of their own for the items that have them (read through a left join, so a row whose item is gone is
+    /// never served and needs no foreign key). A later change adds its statements here and in
     /// <see cref="PostgresSchema.Migrations"/> under the same number.
     /// </summary>
-    public static readonly string[][] Migrations = [[.. Creates, Index]];
+    public static readonly string[][] Migrations =
+    [
+        [.. Creates, Index],
+        [
+            $"""
+            CREATE TABLE IF NOT EXISTS item_standards (
+                item_id INTEGER PRIMARY KEY, kind TEXT NOT NULL,
+                fall_height REAL CHECK (fall_height {Size}), suspension_length REAL CHECK (suspension_length {Size}),
+                seat_width REAL CHECK (seat_width {Size}), exit_height REAL CHECK (exit_height {Size})) STRICT
+            """,
+        ],
+    ];
 
     /// <summary>The number of the latest migration.</summary>
     public static int Latest => Migrations.Length;

@@ -78,6 +78,7 @@ internal static class CatalogueSeeder
                 drilling = s.Concrete > 0,
                 setting = s.ManHours >= 8,
             };
+            SampleStandards.Apply(item);
             items.Add((item, SampleCatalogue.ShapeOf(index), bundleName));
         }
 
@@ -153,6 +154,7 @@ internal static class CatalogueSeeder
                 additionalInfo = c.AdditionalInfo,
                 providerName = SampleCatalogue.Providers[c.Provider - 1].name,
             };
+            SampleStandards.ApplyCovering(item, n);
             list.Add((item, c.Colour));
         }
         return list;

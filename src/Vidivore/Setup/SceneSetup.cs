@@ -80,6 +80,7 @@ public static class SceneSetup
         EditPanelSetup.Build(parts);
         SurfaceMaterialSetup.Build(parts);
         SurfaceSetup.Build(parts);
+        StandardsSetup.Build(parts);
         ShopcartSetup.Build(parts);
         SunSetup.Build(parts);
         GeoSetup.Build(parts);

@@ -18,6 +18,7 @@ public static class SettingsSetup
     public const string ShadowToggleName = "Shadow Toggle";
     public const string DynamicSunToggleName = "Dynamic Sun Toggle";
     public const string CenterAimToggleName = "Center Aim Toggle";
+    public const string ZoneRulesMenuName = "Zone Rules Menu";
     public const string LightButtonName = "Light Button";
     public const string FixedLightName = "Fixed Light";
     public const string ExtraLightName = "Extra Light";
@@ -39,6 +40,9 @@ public static class SettingsSetup
     ];
 
     public static readonly string[] QualityNames = [Texts.QualityLow, Texts.QualityMedium, Texts.QualityHigh];
+
+    /// <summary>The zone rule sets in the order of their values.</summary>
+    public static readonly string[] ZoneRulesNames = [Texts.ZoneRulesEuropean, Texts.ZoneRulesAmerican];
 
     /// <summary>Where the panel waits while closed: left of the window, its edge shadow included.</summary>
     public static readonly Vector2 HiddenPosition = new(-PanelWidth - 40f, 0f);
@@ -69,7 +73,7 @@ public static class SettingsSetup
         var settings = parts.UiRoot.Add<GraphicSettingsController>();
         settings.QualityLevels = QualityLevels;
         var top = CatalogueMenuSetup.HeaderHeight + 24f;
-        settings.QualityMenu = QualityRow(world, panel, top);
+        settings.QualityMenu = DropdownRow(world, panel, "Quality", QualityMenuName, Texts.SettingsQuality, Texts.SettingsQualityDetails, QualityNames, top);
         settings.ShadowToggle = ToggleRow(world, panel, ShadowToggleName, Texts.SettingsShadows, Texts.SettingsShadowsDetails, top + RowHeight);
         settings.DynamicSunToggle = ToggleRow(world, panel, DynamicSunToggleName, Texts.SettingsDynamicSun, Texts.SettingsDynamicSunDetails, top + 2 * RowHeight);
         settings.CenterAimToggle = ToggleRow(world, panel, CenterAimToggleName, Texts.SettingsCenterAim, Texts.SettingsCenterAimDetails, top + 3 * RowHeight);
@@ -81,6 +85,8 @@ public static class SettingsSetup
         settings.DynamicSun = world.FindByName(ArRootSetup.SunName, includeInactive: true)?.Get<Light>();
         settings.StaticSun = FixedLight(world);
         LightRow(world, panel, ExtraLight(world), top + 4 * RowHeight);
+        settings.ZoneRulesMenu = DropdownRow(world, panel, "Zone Rules", ZoneRulesMenuName, Texts.SettingsZoneRules, Texts.SettingsZoneRulesDetails, ZoneRulesNames, top + 5 * RowHeight);
+        settings.ZoneRulesMenu.ValueChanged += settings.ZoneRulesControl;
         panel.SetActive(false);
 
         layers.settingsTab = panel;
@@ -152,15 +158,15 @@ public static class SettingsSetup
         return row;
     }
 
-    private static Dropdown QualityRow(World world, Node panel, float top)
+    private static Dropdown DropdownRow(World world, Node panel, string rowName, string name, string title, string details, string[] options, float top)
     {
-        var row = Row(world, panel, "Quality", Texts.SettingsQuality, Texts.SettingsQualityDetails, top, 340f);
+        var row = Row(world, panel, rowName, title, details, top, 340f);
         var size = new Vector2(340f, 76f);
-        var node = Widgets.Box(world, QualityMenuName, row, new Vector2(1f, 1f), new Vector2(-32f - size.X / 2f, -20f - size.Y / 2f), size);
+        var node = Widgets.Box(world, name, row, new Vector2(1f, 1f), new Vector2(-32f - size.X / 2f, -20f - size.Y / 2f), size);
         var plate = Widgets.Plate(node, size, 18f, Palette.SurfaceSunken);
         var dropdown = node.Add<Dropdown>();
         dropdown.TargetGraphic = plate;
-        dropdown.Options = [.. QualityNames];
+        dropdown.Options = [.. options];
         dropdown.ItemHeight = 72f;
         dropdown.ItemFontSize = 30f;
         dropdown.ListColor = Palette.Surface;

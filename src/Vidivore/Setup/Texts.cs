@@ -410,4 +410,33 @@ public static class Texts
     public const string PlanUploadFailed = "Произошла ошибка. Повторите попытку";
     public const string PlanUploadNotAPicture = "Файл не открывается как изображение — план не отправлен";
     public const string PlanUploadBadAnswer = "Сервер прислал не проект — план не открыт";
+    // Safety zones by the playground standards, and the surfacing check.
+    public const string SettingsZoneRules = "Нормы безопасности";
+    public const string SettingsZoneRulesDetails = "Зоны безопасности по EN 1176 (Европа) или ASTM F1487 (США)";
+    public const string ZoneRulesEuropean = "Европейские";
+    public const string ZoneRulesAmerican = "Американские";
+
+    /// <summary>{0}, {1}: the two items whose zones overlap where the rules allow no overlap.</summary>
+    public const string FindingZonesOverlap = "Зоны «{0}» и «{1}» пересекаются, а нормы этого не допускают";
+
+    /// <summary>{0}: the item that stands in the zone of {1}.</summary>
+    public const string FindingItemInZone = "«{0}» стоит в зоне безопасности «{1}»";
+
+    /// <summary>{0}: the covering; {1}: the items whose impact areas it leaves bare.</summary>
+    public const string FindingSurfaceTooSmall = "Покрытие «{0}» не закрывает всю зону падения: {1}";
+
+    /// <summary>{0}: the covering; {1}: the highest fall onto it in metres; {2}: the thickness it needs in millimetres.</summary>
+    public const string FindingCoveringTooThin = "Покрытие «{0}» тонкое для высоты падения {1} м: нужна резиновая крошка не тоньше {2} мм";
+
+    /// <summary>{0}: the covering; {1}: the fall it takes in metres; {2}: the highest fall onto it.</summary>
+    public const string FindingCoveringUnsuitable = "Покрытие «{0}» выдерживает падение до {1} м, а высота падения {2} м";
+
+    /// <summary>{0}: the item; {1}: its fall in metres; {2}: the fall the bare ground takes.</summary>
+    public const string FindingNoSurfacing = "Под «{0}» нет покрытия: высота падения {1} м, а грунт и трава выдерживают до {2} м";
+
+    /// <summary>{0}: the covering; {1}: a fall above 3 m in metres, which no covering takes.</summary>
+    public const string FindingFallTooHigh = "Под покрытием «{0}» высота падения {1} м: выше 3 м нормы не допускают никакого покрытия";
+
+    /// <summary>The mark over a flagged surface; {0}: how many findings it has.</summary>
+    public const string SurfaceFindingMark = "Покрытие не по нормам: {0}";
 }

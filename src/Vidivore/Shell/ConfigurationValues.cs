@@ -1,3 +1,5 @@
+using Vidivore.Standards;
+
 namespace Vidivore.Shell;
 
 /// <summary>
@@ -16,4 +18,7 @@ public sealed class ConfigurationValues
 
     /// <summary>"Прицел по центру экрана": placing aims with the middle of the screen instead of the pointer.</summary>
     public bool CenterAim { get; set; }
+
+    /// <summary>"Нормы безопасности": the rule set the safety zones are computed by.</summary>
+    public ZoneRuleSet ZoneRules { get; set; } = ZoneRuleSet.European;
 }

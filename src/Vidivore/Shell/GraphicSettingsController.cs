@@ -1,4 +1,5 @@
 using Vidivore.Engine;
+using Vidivore.Standards;
 
 namespace Vidivore.Shell;
 
@@ -27,6 +28,9 @@ public sealed class GraphicSettingsController : Component
     /// <summary>The "Прицел по центру экрана" toggle.</summary>
     public Toggle? CenterAimToggle;
 
+    /// <summary>The "Нормы безопасности" drop-down: the zone rule set, by the values of <see cref="ZoneRuleSet"/>.</summary>
+    public Dropdown? ZoneRulesMenu;
+
     /// <summary>Turns centre aiming on at start whatever the file says (the host's <c>--center-aim</c>); null: the file decides.</summary>
     public bool? CenterAimAtStart;
 
@@ -39,6 +43,7 @@ public sealed class GraphicSettingsController : Component
             values.ShowShadows = stored.Savings.ShowShadows;
             values.IsDynamicSun = stored.Savings.IsDynamicSun;
             values.CenterAim = stored.CenterAim ?? values.CenterAim;
+            values.ZoneRules = stored.ZoneRules is { } rules && Enum.IsDefined((ZoneRuleSet)rules) ? (ZoneRuleSet)rules : values.ZoneRules;
         }
 
         if (CenterAimAtStart is { } aim)
@@ -53,6 +58,8 @@ public sealed class GraphicSettingsController : Component
         ShadowToggle?.SetIsOnWithoutNotify(values.ShowShadows);
         DynamicSunToggle?.SetIsOnWithoutNotify(values.IsDynamicSun);
         CenterAimToggle?.SetIsOnWithoutNotify(values.CenterAim);
+        ZoneRulesMenu?.SetValueWithoutNotify((int)values.ZoneRules);
+        ZoneRuleBook.Of(World).RuleSet = values.ZoneRules;
         LightControl(values.IsDynamicSun);
         World.Log.Info($"Graphics: quality level {values.QualityLevel}, shadows {(values.ShowShadows ? "on" : "off")}, {(values.IsDynamicSun ? "moving sun" : "fixed light")}");
     }
@@ -97,6 +104,17 @@ public sealed class GraphicSettingsController : Component
     {
         CenterAimToggle?.SetIsOnWithoutNotify(on);
         Configurations.Of(World).CenterAim = on;
+        SaveLoad.SaveUser(World);
+    }
+
+    /// <summary>The "Нормы безопасности" drop-down's change: every item's zones are computed anew by the chosen rules; saved.</summary>
+    public void ZoneRulesControl(int rules)
+    {
+        var chosen = Enum.IsDefined((ZoneRuleSet)rules) ? (ZoneRuleSet)rules : ZoneRuleSet.European;
+        ZoneRulesMenu?.SetValueWithoutNotify((int)chosen);
+        Configurations.Of(World).ZoneRules = chosen;
+        ZoneRuleBook.Of(World).RuleSet = chosen;
+        World.Log.Info($"Safety zones: {chosen} rules");
         SaveLoad.SaveUser(World);
     }
 

@@ -9,45 +9,48 @@ namespace Vidivore.Shell;
 /// name with named, typed members, so the file says what it holds and a reader can tell it from anything else.
 /// <code>
 /// "VDVS"                      4 bytes, the mark of a settings file
-/// layout version              1 byte (1)
+/// layout version              1 byte (2; 1 had no "ZoneRules")
 /// record name                 1 byte length + UTF-8 ("Savings")
 /// member count                1 byte
-/// each member:  name          1 byte length + UTF-8 ("ShowShadows", "QualityLevel", "IsDynamicSun", "CenterAim")
+/// each member:  name          1 byte length + UTF-8 ("ShowShadows", "QualityLevel", "IsDynamicSun", "CenterAim",
+///                             "ZoneRules")
 ///               type          1 byte: 1 = bool (1 byte, 0 or 1), 2 = 32-bit int (4 bytes, little-endian)
 ///               value
 /// </code>
 /// Nothing may follow the last member. Members are found by name, so a file from a later layout with more
-/// members still reads; a member that is missing keeps its default. "CenterAim" is the desktop's own addition.
+/// members still reads, and a file of layout 1 reads with the European zone rules; a member that is missing keeps
+/// its default. "CenterAim" and "ZoneRules" (the safety-zone rule set: 0 European, 1 American) are the desktop's
+/// own additions.
 /// </summary>
 public static class SettingsFile
 {
     public const string RecordName = "Savings";
-    public const byte LayoutVersion = 1;
+    public const byte LayoutVersion = 2;
+
+    private const string CenterAimName = "CenterAim";
+    private const string ZoneRulesName = "ZoneRules";
 
     private const byte BoolType = 1;
     private const byte IntType = 2;
     private static readonly byte[] Mark = "VDVS"u8.ToArray();
 
-    /// <summary>What a settings file held: the record, and the centre-aim preference when the file had it.</summary>
-    public sealed record Contents(Savings Savings, bool? CenterAim);
+    /// <summary>What a settings file held: the record, and the centre-aim preference and the zone rule set when the file had them.</summary>
+    public sealed record Contents(Savings Savings, bool? CenterAim, int? ZoneRules = null);
 
-    /// <summary>The file's bytes for <paramref name="savings"/> and the centre-aim preference.</summary>
-    public static byte[] Write(Savings savings, bool centerAim)
+    /// <summary>The file's bytes for <paramref name="savings"/>, the centre-aim preference and the zone rule set.</summary>
+    public static byte[] Write(Savings savings, bool centerAim, int zoneRules = 0)
     {
         ArgumentNullException.ThrowIfNull(savings);
         var bytes = new List<byte>(96);
         bytes.AddRange(Mark);
         bytes.Add(LayoutVersion);
         AddName(bytes, RecordName);
-        bytes.Add(4);
+        bytes.Add(5);
         AddBool(bytes, nameof(Savings.ShowShadows), savings.ShowShadows);
-        AddName(bytes, nameof(Savings.QualityLevel));
-        bytes.Add(IntType);
-        Span<byte> number = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32LittleEndian(number, savings.QualityLevel);
-        bytes.AddRange(number.ToArray());
+        AddInt(bytes, nameof(Savings.QualityLevel), savings.QualityLevel);
         AddBool(bytes, nameof(Savings.IsDynamicSun), savings.IsDynamicSun);
-        AddBool(bytes, "CenterAim", centerAim);
+        AddBool(bytes, CenterAimName, centerAim);
+        AddInt(bytes, ZoneRulesName, zoneRules);
         return [.. bytes];
     }
 
@@ -69,6 +72,7 @@ public static class SettingsFile
 
         var savings = new Savings { ShowShadows = true, QualityLevel = 1, IsDynamicSun = true };
         bool? centerAim = null;
+        int? zoneRules = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < count; i++)
         {
@@ -90,8 +94,8 @@ public static class SettingsFile
                     {
                         case nameof(Savings.ShowShadows): savings.ShowShadows = value; break;
                         case nameof(Savings.IsDynamicSun): savings.IsDynamicSun = value; break;
-                        case "CenterAim": centerAim = value; break;
-                        case nameof(Savings.QualityLevel): return null;
+                        case CenterAimName: centerAim = value; break;
+                        case nameof(Savings.QualityLevel) or ZoneRulesName: return null;
                     }
 
                     break;
@@ -105,7 +109,11 @@ public static class SettingsFile
                     {
                         savings.QualityLevel = BinaryPrimitives.ReadInt32LittleEndian(raw);
                     }
-                    else if (name is nameof(Savings.ShowShadows) or nameof(Savings.IsDynamicSun) or "CenterAim")
+                    else if (name == ZoneRulesName)
+                    {
+                        zoneRules = BinaryPrimitives.ReadInt32LittleEndian(raw);
+                    }
+                    else if (name is nameof(Savings.ShowShadows) or nameof(Savings.IsDynamicSun) or CenterAimName)
                     {
                         return null;
                     }
@@ -116,7 +124,7 @@ public static class SettingsFile
             }
         }
 
-        return reader.AtEnd ? new Contents(savings, centerAim) : null;
+        return reader.AtEnd ? new Contents(savings, centerAim, zoneRules) : null;
     }
 
     private static void AddName(List<byte> bytes, string name)
@@ -124,6 +132,15 @@ public static class SettingsFile
         var utf8 = Encoding.UTF8.GetBytes(name);
         bytes.Add((byte)utf8.Length);
         bytes.AddRange(utf8);
+    }
+
+    private static void AddInt(List<byte> bytes, string name, int value)
+    {
+        AddName(bytes, name);
+        bytes.Add(IntType);
+        Span<byte> number = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32LittleEndian(number, value);
+        bytes.AddRange(number.ToArray());
     }
 
     private static void AddBool(List<byte> bytes, string name, bool value)

@@ -36,7 +36,8 @@ public sealed class BackendEngineTests : IDisposable
         Assert.Equal(Enumerable.Range(1, items.Length), items.Select(i => i.id));
         Assert.True(items.Length >= 40, $"{items.Length} items");
         Assert.Equal(first.FallbackBundle, second.FallbackBundle);
-        Assert.Equal(["1"], await Migrations(database, folder));
+        // SQLite keeps the number of the last migration, PostgreSQL a row for each.
+        Assert.Equal(database.ConnectionString is null ? ["2"] : ["1", "2"], await Migrations(database, folder));
     }
 
     [SkippableTheory]

@@ -100,7 +100,7 @@ public sealed class BackendStartTests(SeededDataFolder seeded) : IClassFixture<S
         }
 
         SqliteConnection.ClearAllPools();
-        Assert.Equal(1L, Scalar(db, "PRAGMA user_version"));
+        Assert.Equal(2L, Scalar(db, "PRAGMA user_version"));
         Assert.Equal(1L, Scalar(db, "SELECT strict FROM pragma_table_list WHERE name = 'items'"));
     }
 

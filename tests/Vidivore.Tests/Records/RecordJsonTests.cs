@@ -35,7 +35,9 @@ public sealed class RecordJsonTests
                 var json = (string)write.MakeGenericMethod(type).Invoke(null, [Activator.CreateInstance(type)])!;
                 using var doc = System.Text.Json.JsonDocument.Parse(json);
                 var keys = doc.RootElement.EnumerateObject().Select(p => p.Name);
-                Assert.Equal(type.GetFields().Select(f => f.Name), keys);
+                // The optional catalogue fields hold null in a new record, and null is left out.
+                var always = type.GetFields().Where(f => f.GetCustomAttributes(typeof(System.Text.Json.Serialization.JsonIgnoreAttribute), false).Length == 0);
+                Assert.Equal(always.Select(f => f.Name), keys);
             }
         },
         ["a new record writes every field with empty string, empty array, 0 and false"] = () =>

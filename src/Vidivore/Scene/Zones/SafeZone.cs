@@ -1,5 +1,7 @@
+using System.Numerics;
 using Vidivore.Engine;
 using Vidivore.Scene.Surfaces;
+using Vidivore.Standards;
 
 namespace Vidivore.Scene.Zones;
 
@@ -56,10 +58,18 @@ public sealed class SafeZone : Component, IZoneFrame
 
     private FrameGrounding _grounding = new();
 
+    /// <summary>The computed zone this node draws (<see cref="StandardZones"/>); null for the zone a model brings.</summary>
+    internal ZoneArea? Rule { get; set; }
+
     public override void Awake() => parentObject = ZoneFrame.ItemOf(Node);
 
     public override void Start()
     {
+        // An item whose record says what the zone rules need takes computed zones in place of this one.
+        if (Rule is null && StandardZones.TakeOver(this))
+        {
+            return;
+        }
         if (SetOnStart)
         {
             SetEdges();
@@ -157,7 +167,8 @@ public sealed class SafeZone : Component, IZoneFrame
         var bounds = mine.WorldBounds;
         foreach (var zone in allZones)
         {
-            if (Node.Exists(zone) && !ReferenceEquals(zone.Parent, Node.Parent)
+            // An item's computed zones sit under holders of their own; they are one item's and never count against each other.
+            if (Node.Exists(zone) && !ReferenceEquals(zone.Parent, Node.Parent) && !ReferenceEquals(ZoneFrame.ItemOf(zone), parentObject)
                 && zone.Get<BoxCollider>() is { } other && bounds.Intersects(other.WorldBounds))
             {
                 ReadyToPlace = false;
@@ -179,6 +190,20 @@ public sealed class SafeZone : Component, IZoneFrame
 
     public override void OnTriggerStay(Collider other)
     {
+        if (OtherZone(other) is { } theirZone)
+        {
+            // Two computed zones: a violation exactly while they overlap where the rules forbid it.
+            var zones = ZoneViolations.Of(World);
+            if (ForbiddenOverlap(theirZone))
+            {
+                zones.Enter(this, other, this, theirZone);
+            }
+            else
+            {
+                zones.Leave(this, other);
+            }
+            return;
+        }
         if (Counts(other))
         {
             // The intruder's own zone is violated with this one; the first one found below its root.
@@ -189,7 +214,7 @@ public sealed class SafeZone : Component, IZoneFrame
 
     public override void OnTriggerExit(Collider other)
     {
-        if (Counts(other))
+        if (Counts(other) || OtherZone(other) is not null)
         {
             ZoneViolations.Of(World).Leave(this, other);
         }
@@ -200,8 +225,40 @@ public sealed class SafeZone : Component, IZoneFrame
 
     void IZoneFrame.ShowViolation(bool violated, IZoneFrame? host)
     {
-        var look = host as SafeZone ?? this;
+        // A computed frame keeps the colour of its kind whoever it meets.
+        var look = Rule is null ? host as SafeZone ?? this : this;
         ZoneFrame.SetLook(edges, violated ? look.NonClearedZone ?? NonClearedZone : look.ClearedZone ?? ClearedZone);
+    }
+
+    /// <summary>Another item's computed zone met by this computed zone's box, or null.</summary>
+    private SafeZone? OtherZone(Collider other)
+    {
+        if (Rule is null || other.Node.Tag != ZoneFrame.ZoneTag || other.Node.Get<SafeZone>() is not { Rule: not null } zone)
+        {
+            return null;
+        }
+        return ReferenceEquals(zone.parentObject, parentObject) ? null : zone;
+    }
+
+    /// <summary>Whether this zone and <paramref name="other"/> overlap on the ground where the rules allow no overlap.</summary>
+    private bool ForbiddenOverlap(SafeZone other)
+    {
+        var (centre, half, axis) = Footprint();
+        var (theirCentre, theirHalf, theirAxis) = other.Footprint();
+        bool parallel = Vector2.Dot(axis, theirAxis) > 0.9998f;
+        return !ZoneRules.MayOverlap(Rule!.Value, other.Rule!.Value, parallel) && ZoneRules.Overlap(centre, half, axis, theirCentre, theirHalf, theirAxis);
+    }
+
+    /// <summary>The zone's rectangle on the ground in world metres: centre, half extents and the direction of its length.</summary>
+    internal (Vector2 Centre, Vector2 Half, Vector2 Axis) Footprint()
+    {
+        var x = Node.TransformVector(Vector3.UnitX);
+        var z = Node.TransformVector(Vector3.UnitZ);
+        var along = new Vector2(x.X, x.Z);
+        float length = along.Length();
+        var axis = length > 1e-6f ? along / length : Vector2.UnitX;
+        var at = Node.Position;
+        return (new Vector2(at.X, at.Z), new Vector2(SafeZoneLength * length, SafeZoneWidth * new Vector2(z.X, z.Z).Length()) / 2f, axis);
     }
 
     /// <summary>An item's body ("Object") or its contact volume ("ObjectCollider") counts unless it is this zone's own item.</summary>
