@@ -167,7 +167,8 @@ public sealed class ServerProjectsTests(BackendFixture backend) : IClassFixture<
 
         upload.StartTask(upload.GetJSON(picture));
 
-        SeeToast(Texts.PlanUploadFailed + ": Plan recognition is not available on this backend.");
+        // A 4×4 picture is no plan sheet: the backend says so in its own words.
+        SeeToast(Texts.PlanUploadFailed + ": На снимке не найден лист плана. Снимите лист целиком, чтобы были видны все угловые метки.");
         Assert.False(upload.LoadingScreen!.ActiveSelf);
         Assert.Empty(_scene.Hub.ObjectsOnScene);
     }
