@@ -81,6 +81,7 @@ public static class SceneSetup
         SurfaceMaterialSetup.Build(parts);
         SurfaceSetup.Build(parts);
         ShopcartSetup.Build(parts);
+        ShopSetup.Build(parts);
         SunSetup.Build(parts);
         GeoSetup.Build(parts);
         PhotoSetup.Build(parts);

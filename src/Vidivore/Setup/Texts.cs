@@ -208,7 +208,6 @@ public static class Texts
     public const string CartTotal = "Итого";
     public const string CartIntersectionWarning = "Зоны безопасности пересекаются";
     public const string CartOrder = "Оформить заказ";
-    public const string CartOrderUnavailable = "Оформление заказа через магазин пока недоступно";
     public const string CartEmpty = "В корзине пока ничего нет";
     public const string CartEmptyDetails = "Разместите оборудование из каталога на площадке,\nи оно появится здесь";
     public const string CartCoveredAreaLabel = "Площадь покрытия";
@@ -377,4 +376,17 @@ public static class Texts
     public const string UpdateTitle = "Доступна новая версия";
     public const string UpdateText = "Эта версия приложения больше не поддерживается.\nУстановите новую версию, чтобы продолжить работу.";
     public const string UpdateButton = "Обновить";
+
+    // The web shop and its payment result.
+    public const string ShopTitle = "Магазин";
+    public const string ShopLoading = "Загрузка магазина…";
+    public const string ShopBack = "Назад";
+    public const string ShopClose = "Закрыть";
+    public const string ShopPageNotLoading = "Страница магазина не отвечает.\nЗакройте магазин и попробуйте позже — проект сохранён.";
+    public const string ShopUnavailable = "Не удалось открыть магазин: браузер не запускается";
+    public const string PaymentSuccessTitle = "Оплата прошла успешно";
+    public const string PaymentSuccessText = "Спасибо за заказ! Мы свяжемся с вами, чтобы договориться о доставке.\nПроект площадки сохранён в библиотеке.";
+    public const string PaymentFailureTitle = "Оплата не завершена";
+    public const string PaymentFailureText = "Заказ не оплачен. Площадка осталась на месте:\nоткройте корзину, чтобы оформить заказ ещё раз.";
+    public const string PaymentOk = "Хорошо";
 }
