@@ -90,7 +90,7 @@ internal sealed class PaymentSite : IAsyncDisposable
             var body = new StringBuilder();
             body.Append("<h1>").Append(E(title)).Append("</h1><p class=\"note\">").Append(E(ShopTexts.PaymentAmount)).Append(": <b id=\"amount\">")
                 .Append(E(Money(placed.Total))).Append("</b></p>")
-                .Append("<fieldset><label for=\"card\">").Append(E(ShopTexts.PaymentCard))
+                .Append("<fieldset class=\"one\"><label for=\"card\">").Append(E(ShopTexts.PaymentCard))
                 .Append("</label><input type=\"text\" id=\"card\" value=\"4000 0000 0000 0002\" readonly></fieldset>")
                 .Append("<div class=\"row\"><form method=\"post\" action=\"/").Append(PayPath).Append("/cancel\"><input type=\"hidden\" name=\"order\" value=\"").Append(number)
                 .Append("\"><button class=\"quiet\" id=\"cancel\" type=\"submit\">").Append(E(ShopTexts.PaymentCancel)).Append("</button></form>")

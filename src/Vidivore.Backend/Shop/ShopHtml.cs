@@ -11,22 +11,24 @@ internal static class ShopHtml
 
     private const string Style = """
         body{font-family:sans-serif;margin:0;background:#f4f6f8;color:#1d2733}
-        header{background:#2e7d5b;color:#fff;padding:14px 24px;font-size:20px;font-weight:bold}
+        header{background:#2e7d5b;color:#fff;padding:10px 24px;font-size:18px;font-weight:bold}
         header.bank{background:#23395d}
-        main{max-width:980px;margin:0 auto;padding:16px 24px}
-        h1{font-size:26px;margin:8px 0 16px}
+        main{max-width:980px;margin:0 auto;padding:8px 24px}
+        h1{font-size:24px;margin:6px 0 10px}
         table{width:100%;border-collapse:collapse;background:#fff}
-        th,td{padding:8px 10px;border-bottom:1px solid #dde3ea;text-align:left;vertical-align:middle}
+        th,td{padding:5px 10px;border-bottom:1px solid #dde3ea;text-align:left;vertical-align:middle}
         td.n,th.n{text-align:right;white-space:nowrap}
-        img{width:64px;height:64px;object-fit:contain;background:#eef1f4;border-radius:6px}
+        img{width:52px;height:52px;object-fit:contain;background:#eef1f4;border-radius:6px}
         .sub{color:#5b6b7c;font-size:13px}
-        .total{font-size:22px;font-weight:bold;text-align:right;margin:14px 0}
-        fieldset{border:1px solid #dde3ea;background:#fff;margin:12px 0;padding:10px 14px}
-        label{display:block;margin:6px 0 2px;font-size:14px}
+        .total{font-size:22px;font-weight:bold;text-align:right;margin:8px 0}
+        fieldset{border:1px solid #dde3ea;background:#fff;margin:6px 0;padding:6px 14px 10px;display:grid;grid-template-columns:1fr 1fr;column-gap:16px}
+        fieldset div{min-width:0}
+        fieldset.one{display:block}
+        label{display:block;margin:4px 0 2px;font-size:14px}
         input[type=text],input[type=tel],textarea{width:100%;box-sizing:border-box;padding:7px;font-size:15px}
         button,.button{font-size:20px;padding:12px 34px;border:0;border-radius:24px;background:#2e7d5b;color:#fff;cursor:pointer;text-decoration:none;display:inline-block}
         button.quiet,.quiet{background:#c9d2dc;color:#1d2733}
-        .row{display:flex;gap:16px;align-items:center;justify-content:flex-end;margin:16px 0}
+        .row{display:flex;gap:16px;align-items:center;justify-content:flex-end;margin:10px 0}
         .note{background:#fff;padding:14px;border-radius:8px}
         .ok{background:#dff3e7;color:#1c5a3c;font-weight:bold}
         .bad{background:#fbe3e3;color:#8a1f1f;font-weight:bold}

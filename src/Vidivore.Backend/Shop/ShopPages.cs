@@ -22,7 +22,6 @@ internal static class ShopPages
     {
         var shop = app.MapGroup(ShopSite.Path);
         shop.MapGet("/", (HttpContext context) => Home(context.Request.Query["payment"]));
-        app.MapGet(ShopSite.Path, () => Results.Redirect(ShopSite.Path + "/"));
         shop.MapGet("/order", async (HttpContext context, CancellationToken ct) => await Order(store, context.Request.Query[CartField], ct));
         shop.MapPost("/order", async (HttpContext context, CancellationToken ct) =>
         {
@@ -148,6 +147,6 @@ internal static class ShopPages
     }
 
     private static void Field(StringBuilder body, string name, string type, string label) =>
-        body.Append("<label for=\"").Append(name).Append("\">").Append(E(label)).Append("</label><input type=\"").Append(type)
-            .Append("\" id=\"").Append(name).Append("\" name=\"").Append(name).Append("\" maxlength=\"300\">");
+        body.Append("<div><label for=\"").Append(name).Append("\">").Append(E(label)).Append("</label><input type=\"").Append(type)
+            .Append("\" id=\"").Append(name).Append("\" name=\"").Append(name).Append("\" maxlength=\"300\"></div>");
 }

@@ -26,7 +26,7 @@ public static class ShopSetup
     public const float SlideSeconds = 0.35f;
 
     private static readonly Vector2 HiddenPosition = new(0f, -1080f);
-    private static readonly Vector2 ResultCard = new(900f, 420f);
+    private static readonly Vector2 ResultCard = new(960f, 520f);
 
     public static void Build(SceneParts parts)
     {
