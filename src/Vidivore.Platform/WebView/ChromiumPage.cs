@@ -113,6 +113,14 @@ public sealed class ChromiumPage : IWebViewPage
         }
     }
 
+    /// <summary>
+    /// Evaluates <paramref name="script"/> in the page and returns its value, outside the message channel of
+    /// <see cref="ExecuteScript"/> (for tools and tests that act in the page as a user would).
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The page is not up (yet, or any more).</exception>
+    public Task<T> RunInPage<T>(string script) =>
+        (Volatile.Read(ref _page) ?? throw new InvalidOperationException("The web view has no page.")).EvaluateExpressionAsync<T>(script);
+
     public void Close()
     {
         IBrowser? browser;
@@ -167,8 +175,9 @@ public sealed class ChromiumPage : IWebViewPage
             }
             await Navigate(page).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is PuppeteerException or IOException or UnauthorizedAccessException or System.ComponentModel.Win32Exception or InvalidOperationException or TimeoutException)
+        catch (Exception e)
         {
+            // The root of the background work: whatever went wrong must come back as an event, or the app would wait for a page forever.
             if (Volatile.Read(ref _browser) is null)
             {
                 Fail($"the browser '{program}' did not start: {OneLine(e.Message)}");

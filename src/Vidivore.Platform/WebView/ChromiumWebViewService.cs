@@ -39,7 +39,8 @@ public sealed class ChromiumWebViewService : IWebViewService
         {
             page.Close();
         }
-        await Task.WhenAll(_pages.Select(p => p.Finished)).ConfigureAwait(false);
+        // A browser that does not go within the grace period is left to end with the app.
+        await Task.WhenAny(Task.WhenAll(_pages.Select(p => p.Finished)), Task.Delay(TimeSpan.FromSeconds(10))).ConfigureAwait(false);
         _pages.Clear();
     }
 }

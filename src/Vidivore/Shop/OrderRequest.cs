@@ -36,7 +36,7 @@ public readonly record struct OrderRequest(string Url, IReadOnlyDictionary<strin
             return new OrderRequest(url, null);
         }
         var form = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var pair in orderProceedUrl[(query + 1)..field].Split('&', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var pair in (field > query ? orderProceedUrl[(query + 1)..field] : "").Split('&', StringSplitOptions.RemoveEmptyEntries))
         {
             var eq = pair.IndexOf('=', StringComparison.Ordinal);
             form[Uri.UnescapeDataString(eq < 0 ? pair : pair[..eq])] = eq < 0 ? "" : Uri.UnescapeDataString(pair[(eq + 1)..]);
