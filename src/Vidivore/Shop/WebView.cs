@@ -74,6 +74,8 @@ public sealed class WebView : Component
         _page = null;
         _closePending = false;
         MenuAnimation.SetActive(PageErrorNote, false);
+        // Asked for at each opening: a host may register its web view after the scene has started.
+        _service = PlatformServices.Find(World)?.Get<IWebViewService>();
         if (_service is null)
         {
             World.Log.Warning("No web view on this device: the shop cannot open");
@@ -251,6 +253,5 @@ public sealed class WebView : Component
         _started = true;
         layerManager ??= World.FindFirst<LayerManager>(includeInactive: true);
         _hub = layerManager?.ARManager ?? World.FindFirst<PlaceOnPlane>(includeInactive: true);
-        _service = PlatformServices.Find(World)?.Get<IWebViewService>();
     }
 }
