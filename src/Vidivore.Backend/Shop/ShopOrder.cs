@@ -45,8 +45,8 @@ internal sealed record ShopOrder(IReadOnlyList<ShopOrder.Line> Lines)
             foreach (var item in items.EnumerateArray())
             {
                 if (item.ValueKind != JsonValueKind.Object
-                    || !item.TryGetProperty("p", out var p) || !p.TryGetInt32(out var id)
-                    || !item.TryGetProperty("q", out var q) || !q.TryGetInt32(out var quantity))
+                    || !item.TryGetProperty("p", out var p) || p.ValueKind != JsonValueKind.Number || !p.TryGetInt32(out var id)
+                    || !item.TryGetProperty("q", out var q) || q.ValueKind != JsonValueKind.Number || !q.TryGetInt32(out var quantity))
                 {
                     why = "an entry without whole numbers \"p\" and \"q\"";
                     return null;
