@@ -6,6 +6,7 @@ using Vidivore.Backend.Catalogue;
 using Vidivore.Backend.Drawings;
 using Vidivore.Backend.Plans;
 using Vidivore.Backend.Seed;
+using Vidivore.Backend.Shop;
 using Vidivore.Backend.Storage;
 using Vidivore.Backend.Tiles;
 
@@ -20,6 +21,7 @@ public sealed class BackendHost : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly CatalogueStore _store;
+    private PaymentSite? _payment;
     private bool _stopped;
 
     private BackendHost(WebApplication app, CatalogueStore store, Uri baseAddress, string dataDirectory, StoredBundle fallback)
@@ -39,6 +41,12 @@ public sealed class BackendHost : IAsyncDisposable
 
     /// <summary>The storage base for <c>Tools.ServerStorageURL</c>: the root + "storage/", with the trailing slash.</summary>
     public string StorageUrl => BaseAddress.AbsoluteUri + BackendPaths.Storage.TrimStart('/');
+
+    /// <summary>The web shop's home, such as http://127.0.0.1:41234/shop/; its order page is "order" below it.</summary>
+    public string ShopUrl => BaseAddress.AbsoluteUri + "shop/";
+
+    /// <summary>The payment pages' root on the second loopback address, such as http://127.0.0.2:41234/; null where it cannot listen.</summary>
+    public Uri? PaymentAddress => _payment?.BaseAddress;
 
     /// <summary>The data folder holding the database and the storage.</summary>
     public string DataDirectory { get; }
@@ -125,6 +133,7 @@ public sealed class BackendHost : IAsyncDisposable
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Vidivore.Backend");
         StorageFolder storage;
         StoredBundle fallback;
+        var shop = new ShopSite();
         try
         {
             // The database first: a damaged one is refused before anything is added to the data folder.
@@ -147,6 +156,7 @@ public sealed class BackendHost : IAsyncDisposable
             TilesApi.Map(app, new TileStore(Path.Combine(dataDirectory, "tiles"), SitePlan.Default));
             HealthApi.Map(app, store, storage, fallback, log);
             DrawingsApi.Map(app, store, storage, fallback, log);
+            ShopPages.Map(app, store, shop);
 
             await Listen(app, urls, ct);
         }
@@ -160,6 +170,8 @@ public sealed class BackendHost : IAsyncDisposable
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
             .Addresses.First();
         var host = new BackendHost(app, store, Reachable(address), dataDirectory, fallback);
+        shop.ShopBase = new Uri(host.ShopUrl);
+        host._payment = await PaymentSite.TryStartAsync(shop, log, ct);
         log.LogInformation("Backend listening at {Address}; API {Api}; storage {Storage}", host.BaseAddress, host.ServerUrl, host.StorageUrl);
         return host;
     }
@@ -176,6 +188,10 @@ public sealed class BackendHost : IAsyncDisposable
         }
 
         _stopped = true;
+        if (_payment is not null)
+        {
+            await _payment.DisposeAsync();
+        }
         await _app.StopAsync(ct);
         _store.Close();
     }

@@ -4,6 +4,7 @@ using Vidivore.Platform;
 using Vidivore.Platform.Ar;
 using Vidivore.Platform.Location;
 using Vidivore.Platform.Tiles;
+using Vidivore.Platform.WebView;
 using Vidivore.Setup;
 
 namespace Vidivore.Desktop;
@@ -95,6 +96,15 @@ public static class Program
         using var tiles = new TileCache(Path.Combine(Path.GetDirectoryName(DataFolders.BundleCache())!, "tiles"), new MapTileSource(
             $"{backend.BaseAddress}tiles/aerial/{{z}}/{{x}}/{{y}}.png", $"{backend.BaseAddress}tiles/scheme/{{z}}/{{x}}/{{y}}.png", Texts.TilesAttribution));
         parts.Platform.Register<IMapTiles>(tiles);
+        // The shop's web view: a browser window over the app; in a script run none, its pages' pictures beside the screenshots.
+        var webView = new ChromiumWebViewService(new ChromiumOptions
+        {
+            Headless = options.ScriptPath != null,
+            PictureFolder = options.ScriptPath != null ? Environment.CurrentDirectory : null,
+            WindowOrigin = () => ((int)Raylib_cs.Raylib.GetWindowPosition().X, (int)Raylib_cs.Raylib.GetWindowPosition().Y),
+            Log = line => Console.Error.WriteLine(line),
+        });
+        parts.Platform.Register<IWebViewService>(webView);
         if (options.TestObjects)
         {
             TestObjects.Build(world);
@@ -111,6 +121,7 @@ public static class Program
         world.FindFirst<Vidivore.Projects.ProjectAutosave>(includeInactive: true)?.OnCleanExit();
         world.FindFirst<Vidivore.Link.NetworkManager>(includeInactive: true)?.OnApplicationQuit();
 #pragma warning disable RS0030 // the window is closed: blocking holds up no frame
+        webView.CloseAll().GetAwaiter().GetResult();
         backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
 #pragma warning restore RS0030
         return exitCode;

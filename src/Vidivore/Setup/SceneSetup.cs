@@ -82,6 +82,7 @@ public static class SceneSetup
         SurfaceSetup.Build(parts);
         StandardsSetup.Build(parts);
         ShopcartSetup.Build(parts);
+        ShopSetup.Build(parts);
         SunSetup.Build(parts);
         GeoSetup.Build(parts);
         PhotoSetup.Build(parts);

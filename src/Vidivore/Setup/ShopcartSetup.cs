@@ -29,9 +29,6 @@ public static class ShopcartSetup
     public const float RowPicture = 172f;
     public const float ButtonSize = 112f;
 
-    /// <summary>The web shop's order page; the order text is appended to it.</summary>
-    public const string OrderProceedUrl = "https://shop.vidivore.example/order?cart=";
-
     /// <summary>Where the panel waits while closed: right of the window, its edge shadow included.</summary>
     public static readonly Vector2 HiddenPosition = new(PanelWidth + 40f, 0f);
 
@@ -81,7 +78,9 @@ public static class ShopcartSetup
 
         BuildHeader(world, panel, back);
         var warning = BuildWarning(world, panel);
-        var (count, total) = BuildFooter(world, panel);
+        var order = panel.Add<ShopcartOrder>();
+        order.Layers = layers;
+        var (count, total) = BuildFooter(world, panel, order);
         panel.SetActive(false);
 
         cart.Content = contentRect;
@@ -102,7 +101,8 @@ public static class ShopcartSetup
         cart.CoveredAreaLabel = Texts.CartCoveredAreaLabel;
         cart.AreaUnitsLabel = Texts.CartAreaUnitsLabel;
         cart.ElementsAddedLabel = Texts.CartElementsAddedLabel;
-        cart.OrderProceedUrl = OrderProceedUrl;
+        // No address of its own: the order page follows the shop settings (the backend's shop unless configured).
+        cart.OrderProceedUrl = null;
         cart.BackButton = back;
 
         BuildCartButton(world, parts.MainScreen.Screen, layers, hub);
@@ -150,7 +150,7 @@ public static class ShopcartSetup
         return warning;
     }
 
-    private static (Label Count, Label Total) BuildFooter(World world, Node panel)
+    private static (Label Count, Label Total) BuildFooter(World world, Node panel, ShopcartOrder shopcartOrder)
     {
         var footer = Widgets.Rect(world, "Footer", panel, Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, FooterHeight));
         Widgets.Fill(footer, Palette.Surface);
@@ -170,8 +170,8 @@ public static class ShopcartSetup
         var order = Widgets.Rect(world, OrderButtonName, footer, Vector2.Zero, new Vector2(1f, 0f), new Vector2(Margin, 32f), new Vector2(-Margin, 32f + orderSize.Y));
         var plate = Widgets.Plate(order, orderSize, orderSize.Y / 2f, Palette.Accent);
         var button = Widgets.Button(plate, Palette.Accent, Color.Lerp(Palette.Accent, Color.White, 0.12f), Palette.AccentPressed);
-        // Ordering goes through the web shop, which this build does not have yet: the button says so.
-        button.OnClick.AddListener(() => Notifications.ShowMessage(Texts.CartOrderUnavailable, Notifications.Long));
+        // The project is saved first; the save opens the shop.
+        button.OnClick.AddListener(shopcartOrder, static o => o.Order());
         Widgets.Text(world, "Text", order, Texts.CartOrder, 38f, Palette.TextOnAccent, Alignment.MiddleCenter, bold: true);
         return (count, total);
     }

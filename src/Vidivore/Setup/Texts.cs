@@ -208,7 +208,6 @@ public static class Texts
     public const string CartTotal = "Итого";
     public const string CartIntersectionWarning = "Зоны безопасности пересекаются";
     public const string CartOrder = "Оформить заказ";
-    public const string CartOrderUnavailable = "Оформление заказа через магазин пока недоступно";
     public const string CartEmpty = "В корзине пока ничего нет";
     public const string CartEmptyDetails = "Разместите оборудование из каталога на площадке,\nи оно появится здесь";
     public const string CartCoveredAreaLabel = "Площадь покрытия";
@@ -439,4 +438,16 @@ public static class Texts
 
     /// <summary>The mark over a flagged surface; {0}: how many findings it has.</summary>
     public const string SurfaceFindingMark = "Покрытие не по нормам: {0}";
+    // The web shop and its payment result.
+    public const string ShopTitle = "Магазин";
+    public const string ShopLoading = "Загрузка магазина…";
+    public const string ShopBack = "Назад";
+    public const string ShopClose = "Закрыть";
+    public const string ShopPageNotLoading = "Страница магазина не отвечает.\nЗакройте магазин и попробуйте позже — проект сохранён.";
+    public const string ShopUnavailable = "Не удалось открыть магазин: браузер не запускается";
+    public const string PaymentSuccessTitle = "Оплата прошла успешно";
+    public const string PaymentSuccessText = "Спасибо за заказ! Мы свяжемся с вами, чтобы договориться о доставке.\nПроект площадки сохранён в библиотеке.";
+    public const string PaymentFailureTitle = "Оплата не завершена";
+    public const string PaymentFailureText = "Заказ не оплачен. Площадка осталась на месте:\nоткройте корзину, чтобы оформить заказ ещё раз.";
+    public const string PaymentOk = "Хорошо";
 }

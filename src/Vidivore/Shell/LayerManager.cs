@@ -306,16 +306,13 @@ public sealed class LayerManager : Component
 
     private void LoadShopcartList() => _shopcart?.LoadShopcartList();
 
-    private void SetWebViewState(bool value)
-    {
-        // Filled in when the shop web view lands.
-        _ = value;
-    }
+    private void SetWebViewState(bool value) => WebViewComponent?.SetWebViewState(value);
 
     private void SendIdRequest() => _shopcart?.SendIdRequest();
 
-    private void StopAddressCheck()
-    {
-        // Filled in when the shop web view lands.
-    }
+    private void StopAddressCheck() => WebViewComponent?.StopCheck();
+
+    private WebView? WebViewComponent => _webView ??= World.FindFirst<WebView>(includeInactive: true);
+
+    private WebView? _webView;
 }

@@ -245,10 +245,13 @@ public sealed class ShopcartManager : Component
     /// </summary>
     public void SendIdRequest()
     {
-        // The shop takes the order text in its address as it is, unescaped.
-        ShowWebView(OrderProceedUrl + BuildOrderJson());
+        // The shop takes the order text in its address as it is, unescaped; a cart too long for an address is posted.
+        ShowWebView(OrderRequest.For(OrderAddress, BuildOrderJson()));
         BackButton?.CloseTab();
     }
+
+    /// <summary>The order page address: <see cref="OrderProceedUrl"/> when the set-up gives one, else the shop settings' (the backend's shop).</summary>
+    public string OrderAddress => !string.IsNullOrEmpty(OrderProceedUrl) ? OrderProceedUrl : ShopSettings.Of(World).CurrentOrderProceedUrl(Tools.ServerURL);
 
     /// <summary>
     /// The order text: one entry per catalogue id of the rows, with its number of pieces, ids in the order they first
@@ -280,17 +283,21 @@ public sealed class ShopcartManager : Component
         return RecordJson.Write(new Shopcart { items = [.. counts] });
     }
 
-    private void ShowWebView(string url)
+    private void ShowWebView(OrderRequest order)
     {
-        // Filled in when the shop web view lands; until then ordering says so.
-        _ = url;
-        Notifications.ShowComingSoon(World);
+        if (_webView is null || !Component.Exists(_webView))
+        {
+            Notifications.ShowComingSoon(World);
+            return;
+        }
+        _webView.ShowWebView(order);
     }
 
     // Pictures come from the same asset folder the catalogue browser reads its local pictures from.
     private string StorageBase => LocalURL ? _assetFolder?.AssetFolderURL ?? "" : Tools.ServerStorageURL;
 
     private LoadCategories? _assetFolder;
+    private WebView? _webView;
 
     private void EnsureStarted()
     {
@@ -302,6 +309,7 @@ public sealed class ShopcartManager : Component
         ARManager ??= World.FindFirst<PlaceOnPlane>(includeInactive: true);
         imageLoader ??= World.FindFirst<ImageLoader>(includeInactive: true);
         _assetFolder = World.FindFirst<LoadCategories>(includeInactive: true);
+        _webView = World.FindFirst<WebView>(includeInactive: true);
         initContentSize = Content?.Height ?? 0f;
     }
 

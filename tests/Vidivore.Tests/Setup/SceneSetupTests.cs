@@ -82,7 +82,6 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
         ["LayerManager.photoMode"] = "later: photos",
         ["LayerManager.selectAllScreen"] = "later: select-all",
         ["LayerManager.shopcartTab"] = "later: the cart",
-        ["LayerManager.webViewTab"] = "later: the shop view",
         ["LayerManager.lockBlueprintButton"] = "later: blueprints",
         ["LayerManager.lockedBlueprintSprite"] = "later: blueprints",
         ["LayerManager.unlockedBlueprintSprite"] = "later: blueprints",
@@ -90,9 +89,8 @@ public sealed class SceneSetupTests : IClassFixture<BackendFixture>
         ["ExitFromApplication.ExitMapMode"] = "later: the map view's exit button",
         ["ExitFromApplication.ExitPhotoMode"] = "later: the photo mode's exit button",
         ["ExitFromApplication.InPhotoMode"] = "later: the photo mode",
-        ["LayerManager.paymentSuccessScreen"] = "later: the shop view",
-        ["LayerManager.paymentFailureScreen"] = "later: the shop view",
         ["LayerManager.DWGProoceedScreen"] = "later: drawing export",
+        ["ShopcartManager.OrderProceedUrl"] = "a setting: empty follows the shop settings (the backend's shop unless configured)",
         // The catalogue's search, which no control starts.
         ["MapController.Map"] = "later: the map view",
         ["MapController.startPoint"] = "later: the map view makes it at its first fix",
