@@ -19,6 +19,7 @@ public static class SettingsSetup
     public const string DynamicSunToggleName = "Dynamic Sun Toggle";
     public const string CenterAimToggleName = "Center Aim Toggle";
     public const string LightButtonName = "Light Button";
+    public const string SunHeatMapToggleName = "Sun Heat Map Toggle";
     public const string FixedLightName = "Fixed Light";
     public const string ExtraLightName = "Extra Light";
 
@@ -81,6 +82,9 @@ public static class SettingsSetup
         settings.DynamicSun = world.FindByName(ArRootSetup.SunName, includeInactive: true)?.Get<Light>();
         settings.StaticSun = FixedLight(world);
         LightRow(world, panel, ExtraLight(world), top + 4 * RowHeight);
+        settings.SunHeatMapToggle = ToggleRow(world, panel, SunHeatMapToggleName, Texts.SettingsSunHeatMap, Texts.SettingsSunHeatMapDetails, top + 5 * RowHeight);
+        settings.SunHeatMapToggle.ValueChanged += settings.SunHeatMapControl;
+        settings.SunStudy = SunStudySetup.Build(parts);
         panel.SetActive(false);
 
         layers.settingsTab = panel;
