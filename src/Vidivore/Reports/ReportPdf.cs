@@ -87,7 +87,7 @@ public static class ReportPdf
             sheet.Line(Texts.ReportNoItems, sheet.Body);
             return;
         }
-        double[] widths = [185, 70, 90, 65, 40, 65];
+        double[] widths = [180, 65, 90, 65, 50, 65];
         string[] head = [Texts.ReportItemName, Texts.ReportVendorCode, Texts.ReportProvider, Texts.ReportPrice, Texts.ReportCount, Texts.ReportSum];
         bool[] right = [false, false, false, true, true, true];
         sheet.Row(head, widths, right, sheet.Bold);

@@ -18,7 +18,7 @@ public static class SunStudySetup
     public const string LegendName = "Sun Heat Map Legend";
 
     private static readonly Vector2 BarSize = new(760f, 96f);
-    private static readonly Vector2 LegendSize = new(820f, 128f);
+    private static readonly Vector2 LegendSize = new(640f, 128f);
 
     /// <summary>Adds the runner and its widgets; the settings panel binds its toggle to the runner.</summary>
     public static SunStudyRunner Build(SceneParts parts)
@@ -49,15 +49,15 @@ public static class SunStudySetup
         runner.ProgressBar = bar;
         bar.SetActive(false);
 
-        var legend = Widgets.Box(world, LegendName, parts.UiRoot, new Vector2(0.5f, 0f), new Vector2(0f, 40f + LegendSize.Y / 2f), LegendSize);
+        var legend = Widgets.Box(world, LegendName, parts.UiRoot, new Vector2(0.5f, 0f), new Vector2(0f, 150f + LegendSize.Y / 2f), LegendSize);
         Widgets.Plate(legend, LegendSize, 24f, Palette.Glass, raycastTarget: false);
         runner.LegendTitle = Widgets.Text(world, "Title", legend, "", 26f, Palette.GlassText, Alignment.MiddleCenter, bold: true, left: 24f, right: 24f, top: 10f, bottom: 68f);
-        var strip = Widgets.Rect(world, "Scale", legend, Vector2.Zero, new Vector2(1f, 0f), new Vector2(110f, 22f), new Vector2(-110f, 54f));
+        var strip = Widgets.Rect(world, "Scale", legend, Vector2.Zero, new Vector2(1f, 0f), new Vector2(96f, 22f), new Vector2(-96f, 54f));
         var scale = strip.Add<Image>();
         scale.Sprite = ScaleStrip();
         scale.RaycastTarget = false;
-        Widgets.Text(world, "Least", legend, string.Format(CultureInfo.CurrentCulture, Texts.SunStudyHoursShort, 0), 26f, Palette.GlassText, Alignment.MiddleRight, left: 0f, right: LegendSize.X - 96f, top: LegendSize.Y - 60f, bottom: 16f);
-        Widgets.Text(world, "Most", legend, string.Format(CultureInfo.CurrentCulture, Texts.SunStudyHoursShort, SunStudyResult.MaxHours), 26f, Palette.GlassText, Alignment.MiddleLeft, left: LegendSize.X - 96f, right: 0f, top: LegendSize.Y - 60f, bottom: 16f);
+        Widgets.Text(world, "Least", legend, string.Format(CultureInfo.CurrentCulture, Texts.SunStudyHoursShort, 0), 26f, Palette.GlassText, Alignment.MiddleRight, left: 0f, right: LegendSize.X - 86f, top: LegendSize.Y - 60f, bottom: 16f);
+        Widgets.Text(world, "Most", legend, string.Format(CultureInfo.CurrentCulture, Texts.SunStudyHoursShort, SunStudyResult.MaxHours), 26f, Palette.GlassText, Alignment.MiddleLeft, left: LegendSize.X - 86f, right: 0f, top: LegendSize.Y - 60f, bottom: 16f);
         runner.Legend = legend;
         legend.SetActive(false);
         return runner;

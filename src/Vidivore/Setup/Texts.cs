@@ -386,10 +386,10 @@ public static class Texts
     public const string SunStudyCancelled = "Расчёт солнца отменён";
     public const string SunStudyFailed = "Не удалось рассчитать солнце на площадке";
     public const string SunStudyNothing = "Нечего рассчитывать: поставьте оборудование или нарисуйте покрытие";
-    public const string SunStudyLegend = "Часы прямого солнца, {0:dd.MM.yyyy}, 9:00–18:00 по солнцу";
+    public const string SunStudyLegend = "Часы солнца {0:dd.MM.yyyy}, с 9:00 до 18:00";
     public const string SunStudyHoursShort = "{0} ч";
     public const string SunStudySurfaceName = "Покрытие {0}";
-    public const string SunStudySlideWarning = "Скат горки {0} обращён к полуденному солнцу: разверните его на {1}";
+    public const string SunStudySlideWarning = "{0}: скат обращён к полуденному солнцу, разверните его на {1}";
     public const string SunStudyNorth = "север";
     public const string SunStudySouth = "юг";
 
@@ -422,8 +422,8 @@ public static class Texts
     public const string ReportSun = "Солнце";
     public const string ReportSunPlace = "Место: {0:0.####}°, {1:0.####}°; день {2:dd.MM.yyyy}; часы прямого солнца с 9:00 до 18:00 по солнечному времени";
     public const string ReportSunSurface = "{0}: в среднем {1:0.0} ч (от {2:0.0} до {3:0.0} ч)";
-    public const string ReportSunSlide = "Горка «{0}»: {1:0.0} ч, скат на {2:0}°";
-    public const string ReportSunSlideFacing = "Горка «{0}»: {1:0.0} ч, скат на {2:0}° — к полуденному солнцу";
+    public const string ReportSunSlide = "{0}: {1:0.0} ч, скат на {2:0}°";
+    public const string ReportSunSlideFacing = "{0}: {1:0.0} ч, скат на {2:0}° — к полуденному солнцу";
     public const string ReportSunNone = "Расчёт солнца не выполнен";
     public const string ReportSunGround = "Земля площадки: в среднем {0:0.0} ч";
     public const string ZoneRuleSetFromModels = "по данным моделей";

@@ -75,10 +75,14 @@ public static class SunStudyCalculator
         return new SunStudyResult(input, cellHours, surfaces, slides, noon.AzimuthDegrees, noon.AltitudeDegrees);
     }
 
+    /// <summary>How far, in degrees, a slide's run may point from the midday sun's bearing and still face it.</summary>
+    public const double FacingDegrees = 60;
+
     /// <summary>
     /// Whether a slide whose run points to <paramref name="runBearing"/> faces the sun standing at
-    /// <paramref name="sunAzimuth"/> (both compass degrees): the run points into the sun's half of the sky. A sun
-    /// below the horizon faces nothing.
+    /// <paramref name="sunAzimuth"/> (both compass degrees): the run points less than <see cref="FacingDegrees"/> from
+    /// the sun's bearing, so the chute tilts towards it (a run to the east or the west takes the noon sun from the
+    /// side). A sun below the horizon faces nothing.
     /// </summary>
     public static bool FacesSun(double runBearing, double sunAzimuth, double sunAltitude)
     {
@@ -87,7 +91,7 @@ public static class SunStudyCalculator
             return false;
         }
         double difference = Math.Abs(((runBearing - sunAzimuth) % 360 + 540) % 360 - 180);
-        return difference < 90;
+        return difference < FacingDegrees;
     }
 
     /// <summary>How many sun positions light each receiver.</summary>

@@ -211,7 +211,7 @@ public sealed class SunStudyRunner : Component
         Latest = result;
         LatestLayout = layout;
         World.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Sun study of {input.Date:yyyy-MM-dd} at {input.Latitude:0.####}, {input.Longitude:0.####}: {input.Grid.Columns}x{input.Grid.Rows} cells, {input.Casters.Count} solids, {result.Surfaces.Count} surfaces, {result.Slides.Count} slides in {clock.ElapsedMilliseconds} ms"));
+            $"Sun study of {input.Date:yyyy-MM-dd} at {input.Latitude:0.####}, {input.Longitude:0.####}: {input.Grid.Columns}x{input.Grid.Rows} cells, {input.Casters.Count} solids, {result.Surfaces.Count} surfaces, {result.Slides.Count} slides (runs to {string.Join(", ", result.Slides.Select(s => s.RunBearing.ToString("0", CultureInfo.InvariantCulture)))}) in {clock.ElapsedMilliseconds} ms"));
         if (HeatMapShown)
         {
             ShowMap(result);
@@ -249,7 +249,7 @@ public sealed class SunStudyRunner : Component
             return;
         }
         var turn = result.Input.Latitude >= 0 ? Texts.SunStudyNorth : Texts.SunStudySouth;
-        var names = string.Join(", ", facing.Select(n => "«" + n + "»"));
+        var names = string.Join(", ", facing);
         World.Log.Warning($"Slides facing the midday sun: {string.Join(", ", facing)}");
         Notifications.ShowMessage(World, string.Format(CultureInfo.CurrentCulture, Texts.SunStudySlideWarning, names, turn), Notifications.Long);
     }
