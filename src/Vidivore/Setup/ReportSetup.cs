@@ -6,7 +6,7 @@ namespace Vidivore.Setup;
 
 /// <summary>
 /// The cart's "Отчёт (PDF)" button, in the cart's header left of its close button, and the <see cref="ReportMaker"/>
-/// on the cart panel that it starts.
+/// that it starts, on the UI root beside the cart panel: the report goes on being made when the cart is closed.
 /// </summary>
 public static class ReportSetup
 {
@@ -18,13 +18,13 @@ public static class ReportSetup
     private const float ButtonWidth = 300f;
     private const float ButtonHeight = 76f;
 
-    /// <summary>Adds the button to the cart's <paramref name="header"/> and the report maker to its <paramref name="panel"/>.</summary>
+    /// <summary>Adds the button to the cart's <paramref name="header"/> and the report maker to the parent of its <paramref name="panel"/>.</summary>
     public static ReportMaker Build(World world, Node panel, Node header)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(panel);
         ArgumentNullException.ThrowIfNull(header);
-        var maker = panel.Add<ReportMaker>();
+        var maker = (panel.Parent ?? panel).Add<ReportMaker>();
         var size = new Vector2(ButtonWidth, ButtonHeight);
         var node = Widgets.Box(world, ButtonName, header, new Vector2(1f, 0.5f), new Vector2(-132f - 12f - size.X / 2f, 0f), size);
         var plate = Widgets.Plate(node, size, size.Y / 2f, Palette.AccentSoft);

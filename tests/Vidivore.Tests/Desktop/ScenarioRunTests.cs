@@ -13,7 +13,7 @@ public sealed partial class ScenarioRunTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(300);
 
-    public static TheoryData<string> Walks => new() { "site.txt", "placement.txt", "zones.txt", "newcomer.txt", "map.txt", "photos.txt", "projects.txt", "recovery.txt", "settings.txt", "topview.txt", "exchange.txt" };
+    public static TheoryData<string> Walks => new() { "site.txt", "placement.txt", "zones.txt", "newcomer.txt", "map.txt", "photos.txt", "projects.txt", "recovery.txt", "settings.txt", "topview.txt", "exchange.txt", "sun-report.txt" };
 
     [SkippableTheory]
     [MemberData(nameof(Walks))]
