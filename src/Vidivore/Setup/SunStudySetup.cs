@@ -17,7 +17,8 @@ public static class SunStudySetup
     public const string CancelButtonName = "Sun Study Cancel Button";
     public const string LegendName = "Sun Heat Map Legend";
 
-    private static readonly Vector2 BarSize = new(760f, 96f);
+    // Narrow enough to stay clear of the name plate on the left and the plan objects' bar on the right.
+    private static readonly Vector2 BarSize = new(560f, 96f);
     private static readonly Vector2 LegendSize = new(640f, 128f);
 
     /// <summary>Adds the runner and its widgets; the settings panel binds its toggle to the runner.</summary>
@@ -30,9 +31,9 @@ public static class SunStudySetup
 
         var bar = Widgets.Box(world, ProgressBarName, parts.UiRoot, new Vector2(0.5f, 1f), new Vector2(0f, -170f - BarSize.Y / 2f), BarSize);
         Widgets.Plate(bar, BarSize, 28f, Palette.Glass);
-        runner.ProgressText = Widgets.Text(world, "Text", bar, "", 28f, Palette.GlassText, Alignment.MiddleLeft, left: 28f, bottom: 34f, right: 220f, top: 8f);
-        var trackSize = new Vector2(BarSize.X - 248f, 12f);
-        var track = Widgets.Rect(world, "Track", bar, Vector2.Zero, new Vector2(1f, 0f), new Vector2(28f, 18f), new Vector2(-220f, 18f + trackSize.Y));
+        runner.ProgressText = Widgets.Text(world, "Text", bar, "", 26f, Palette.GlassText, Alignment.MiddleLeft, left: 28f, bottom: 34f, right: 196f, top: 8f);
+        var trackSize = new Vector2(BarSize.X - 224f, 12f);
+        var track = Widgets.Rect(world, "Track", bar, Vector2.Zero, new Vector2(1f, 0f), new Vector2(28f, 18f), new Vector2(-196f, 18f + trackSize.Y));
         Widgets.Plate(track, trackSize, trackSize.Y / 2f, new Color(1f, 1f, 1f, 0.22f), raycastTarget: false);
         var fill = Widgets.Plate(Widgets.Stretch(world, "Fill", track), trackSize, trackSize.Y / 2f, Palette.GreenBar, raycastTarget: false);
         fill.ImageType = ImageType.Filled;
@@ -40,12 +41,12 @@ public static class SunStudySetup
         fill.FillAmount = 0f;
         runner.ProgressFill = fill;
 
-        var cancelSize = new Vector2(180f, 64f);
-        var cancel = Widgets.Box(world, CancelButtonName, bar, new Vector2(1f, 0.5f), new Vector2(-20f - cancelSize.X / 2f, 0f), cancelSize);
+        var cancelSize = new Vector2(160f, 64f);
+        var cancel = Widgets.Box(world, CancelButtonName, bar, new Vector2(1f, 0.5f), new Vector2(-18f - cancelSize.X / 2f, 0f), cancelSize);
         var plate = Widgets.Plate(cancel, cancelSize, cancelSize.Y / 2f, Palette.ErrorSoft);
         Widgets.Button(plate, Palette.ErrorSoft, Color.Lerp(Palette.ErrorSoft, Color.White, 0.15f), Color.Lerp(Palette.ErrorSoft, Palette.Error, 0.25f))
             .OnClick.AddListener(runner, static r => r.Cancel());
-        Widgets.Text(world, "Text", cancel, Texts.SunStudyCancel, 28f, Palette.Error, Alignment.MiddleCenter, bold: true);
+        Widgets.Text(world, "Text", cancel, Texts.SunStudyCancel, 26f, Palette.Error, Alignment.MiddleCenter, bold: true);
         runner.ProgressBar = bar;
         bar.SetActive(false);
 

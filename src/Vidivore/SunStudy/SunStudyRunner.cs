@@ -43,7 +43,7 @@ public sealed class SunStudyRunner : Component
     public SunStudyResult? Latest { get; private set; }
 
     /// <summary>The layout <see cref="Latest"/> was made for, to tell whether it still holds.</summary>
-    public string? LatestLayout { get; private set; }
+    public string? LatestLayout => _latestLayout;
 
     public bool IsRunning => _running is { IsRunning: true };
 
@@ -57,6 +57,7 @@ public sealed class SunStudyRunner : Component
     private TaskHandle? _running;
     private CancellationTokenSource? _cancel;
     private Node? _map;
+    private string? _latestLayout;
     private string? _watched;
     private float _stillFor;
 
@@ -181,7 +182,7 @@ public sealed class SunStudyRunner : Component
             {
                 // Nothing left to study: the old map no longer stands for the layout.
                 RemoveMap();
-                LatestLayout = layout;
+                _latestLayout = layout;
             }
         }
     }
@@ -209,7 +210,7 @@ public sealed class SunStudyRunner : Component
         }
         var result = work.Value;
         Latest = result;
-        LatestLayout = layout;
+        _latestLayout = layout;
         World.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Sun study of {input.Date:yyyy-MM-dd} at {input.Latitude:0.####}, {input.Longitude:0.####}: {input.Grid.Columns}x{input.Grid.Rows} cells, {input.Casters.Count} solids, {result.Surfaces.Count} surfaces, {result.Slides.Count} slides (runs to {string.Join(", ", result.Slides.Select(s => s.RunBearing.ToString("0", CultureInfo.InvariantCulture)))}) in {clock.ElapsedMilliseconds} ms"));
         if (HeatMapShown)
