@@ -36,6 +36,7 @@ public static class AppScene
         var components = new BundleComponentRegistry();
         PlacementSetup.RegisterBundleComponents(components);
         services.Register<IArSession>(session);
+        services.Register<Vidivore.SunStudy.ISiteShadows>(new Platform.SunStudy.SimulatedSiteShadows(session.Site));
         services.Register<IWebRequests>(web);
         var decoder = new StbImageDecoder();
         services.Register<IImageDecoder>(decoder);
@@ -44,6 +45,7 @@ public static class AppScene
         services.Register<IBundleCache>(new BundleCache(web, DataFolders.BundleCache(), components));
         var folders = new AppFolders(dataDirectory ?? DataFolders.Data(null), Path.Combine(AppContext.BaseDirectory, "Assets"));
         services.Register<IAppFolders>(folders);
+        services.Register<Vidivore.Reports.IReportFonts>(new Platform.Reports.SystemReportFonts());
         RegisterPictures(services, folders, decoder, picturesFolder);
         var parts = SceneSetup.Build(world, services);
         if (fallback is not null)

@@ -117,6 +117,7 @@ public sealed class DesktopHost : IDisposable, IAppExit
         parts.Platform.Register<IAppExit>(this);
         parts.Platform.Register<IUrlOpener>(new UrlOpener(line => Console.Error.WriteLine(line), logOnly: options.ScriptPath != null));
         parts.Platform.Register<IClipboard>(new WindowClipboard(line => Console.Error.WriteLine(line), logText: options.ScriptPath != null));
+        parts.Platform.Register<Vidivore.Reports.IDocumentOpener>(new Platform.Reports.XdgDocumentOpener(line => Console.Error.WriteLine(line), logOnly: options.ScriptPath != null));
         if (_world.FindFirst<FrameRateManager>(includeInactive: true) is { } frameRate)
         {
             frameRate.TargetFrameRate = options.EffectiveFrameRate;

@@ -20,6 +20,7 @@ public static class SettingsSetup
     public const string CenterAimToggleName = "Center Aim Toggle";
     public const string ZoneRulesMenuName = "Zone Rules Menu";
     public const string LightButtonName = "Light Button";
+    public const string SunHeatMapToggleName = "Sun Heat Map Toggle";
     public const string FixedLightName = "Fixed Light";
     public const string ExtraLightName = "Extra Light";
 
@@ -87,6 +88,9 @@ public static class SettingsSetup
         LightRow(world, panel, ExtraLight(world), top + 4 * RowHeight);
         settings.ZoneRulesMenu = DropdownRow(world, panel, "Zone Rules", ZoneRulesMenuName, Texts.SettingsZoneRules, Texts.SettingsZoneRulesDetails, ZoneRulesNames, top + 5 * RowHeight);
         settings.ZoneRulesMenu.ValueChanged += settings.ZoneRulesControl;
+        settings.SunHeatMapToggle = ToggleRow(world, panel, SunHeatMapToggleName, Texts.SettingsSunHeatMap, Texts.SettingsSunHeatMapDetails, top + 6 * RowHeight);
+        settings.SunHeatMapToggle.ValueChanged += settings.SunHeatMapControl;
+        settings.SunStudy = SunStudySetup.Build(parts);
         panel.SetActive(false);
 
         layers.settingsTab = panel;

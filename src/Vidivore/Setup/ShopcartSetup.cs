@@ -132,11 +132,12 @@ public static class ShopcartSetup
         picture.Sprite = CartIcon(68);
         picture.Color = Palette.Accent;
         picture.RaycastTarget = false;
-        var title = Widgets.Text(world, "Title", header, Texts.CartTitle, 44f, Palette.TextPrimary, Alignment.MiddleLeft, bold: true, left: Margin + 92f, right: 132f);
+        var title = Widgets.Text(world, "Title", header, Texts.CartTitle, 44f, Palette.TextPrimary, Alignment.MiddleLeft, bold: true, left: Margin + 92f, right: ReportSetup.HeaderRoom);
         title.Wrap = false;
 
         var close = RoundButton(world, header, CloseButtonName, new Vector2(1f, 0.5f), new Vector2(-24f - 42f, 0f), 84f, Palette.SurfaceSunken, Palette.TextPrimary);
         close.OnClick.AddListener(back, static b => b.CloseTab());
+        ReportSetup.Build(world, panel, header);
     }
 
     private static Node BuildWarning(World world, Node panel)

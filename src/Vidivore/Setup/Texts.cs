@@ -450,4 +450,55 @@ public static class Texts
     public const string PaymentFailureTitle = "Оплата не завершена";
     public const string PaymentFailureText = "Заказ не оплачен. Площадка осталась на месте:\nоткройте корзину, чтобы оформить заказ ещё раз.";
     public const string PaymentOk = "Хорошо";
+    // Sun study: the settings toggle, the progress bar, the heat map's legend and the slide warning.
+    public const string SettingsSunHeatMap = "Карта солнца";
+    public const string SettingsSunHeatMapDetails = "Часы прямого солнца с 9:00 до 18:00 на земле, в день летнего солнцестояния";
+    public const string SunStudyProgress = "Расчёт солнца… {0} %";
+    public const string SunStudyCancel = "Отменить";
+    public const string SunStudyCancelled = "Расчёт солнца отменён";
+    public const string SunStudyFailed = "Не удалось рассчитать солнце на площадке";
+    public const string SunStudyNothing = "Нечего рассчитывать: поставьте оборудование или нарисуйте покрытие";
+    public const string SunStudyLegend = "Часы солнца {0:dd.MM.yyyy}, с 9:00 до 18:00";
+    public const string SunStudyHoursShort = "{0} ч";
+    public const string SunStudySurfaceName = "Покрытие {0}";
+    public const string SunStudySlideWarning = "{0}: скат обращён к полуденному солнцу, разверните его на {1}";
+    public const string SunStudyNorth = "север";
+    public const string SunStudySouth = "юг";
+
+    // Compliance and quote report: the cart's button, the toasts and the PDF's own words.
+    public const string ReportButton = "Отчёт (PDF)";
+    public const string ReportPreparing = "Отчёт готовится…";
+    public const string ReportSaved = "Отчёт сохранён: {0}";
+    public const string ReportNoFont = "Нет шрифта с кириллицей для PDF: установите пакет fonts-dejavu-core";
+    public const string ReportWriteFailed = "Не удалось записать отчёт: {0}";
+    public const string ReportDefaultName = "Площадка";
+    public const string ReportTitle = "Смета и проверка площадки «{0}»";
+    public const string ReportMade = "Составлен {0:dd.MM.yyyy HH:mm}";
+    public const string ReportPlan = "План площадки";
+    public const string ReportItems = "Оборудование";
+    public const string ReportItemName = "Наименование";
+    public const string ReportVendorCode = "Артикул";
+    public const string ReportProvider = "Поставщик";
+    public const string ReportPrice = "Цена";
+    public const string ReportCount = "Кол-во";
+    public const string ReportSum = "Сумма";
+    public const string ReportNoItems = "Оборудование не расставлено";
+    public const string ReportSurfacing = "Покрытия";
+    public const string ReportCovering = "Покрытие";
+    public const string ReportArea = "Площадь";
+    public const string ReportTotal = "Итого: {0}";
+    public const string ReportRuleSet = "Правила зон безопасности: {0}";
+    public const string ReportFindings = "Нарушения";
+    public const string ReportNoFindings = "Нарушений не найдено";
+    public const string ReportFindingItems = "Оборудование: {0}";
+    public const string ReportSun = "Солнце";
+    public const string ReportSunPlace = "Место: {0:0.####}°, {1:0.####}°; день {2:dd.MM.yyyy}; часы прямого солнца с 9:00 до 18:00 по солнечному времени";
+    public const string ReportSunSurface = "{0}: в среднем {1:0.0} ч (от {2:0.0} до {3:0.0} ч)";
+    public const string ReportSunSlide = "{0}: {1:0.0} ч, скат на {2:0}°";
+    public const string ReportSunSlideFacing = "{0}: {1:0.0} ч, скат на {2:0}° — к полуденному солнцу";
+    public const string ReportSunNone = "Расчёт солнца не выполнен";
+    public const string ReportSunGround = "Земля площадки: в среднем {0:0.0} ч";
+    public const string ZoneRuleSetFromModels = "по данным моделей";
+    public const string FindingZoneOverlap = "Пересекаются зоны безопасности";
+    public const string FindingSlideFacesSun = "Скат горки обращён к полуденному солнцу";
 }

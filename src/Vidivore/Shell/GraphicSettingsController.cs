@@ -31,6 +31,12 @@ public sealed class GraphicSettingsController : Component
     /// <summary>The "Нормы безопасности" drop-down: the zone rule set, by the values of <see cref="ZoneRuleSet"/>.</summary>
     public Dropdown? ZoneRulesMenu;
 
+    /// <summary>The "Карта солнца" toggle; not kept with the settings, as the map is studied anew each time.</summary>
+    public Toggle? SunHeatMapToggle;
+
+    /// <summary>What the sun map toggle switches (set-up).</summary>
+    public SunStudy.SunStudyRunner? SunStudy;
+
     /// <summary>Turns centre aiming on at start whatever the file says (the host's <c>--center-aim</c>); null: the file decides.</summary>
     public bool? CenterAimAtStart;
 
@@ -116,6 +122,16 @@ public sealed class GraphicSettingsController : Component
         ZoneRuleBook.Of(World).RuleSet = chosen;
         World.Log.Info($"Safety zones: {chosen} rules");
         SaveLoad.SaveUser(World);
+    }
+
+    /// <summary>The "Карта солнца" toggle's change: studies the layout's sun and shows the heat map, or takes it away.</summary>
+    public void SunHeatMapControl(bool on)
+    {
+        SunHeatMapToggle?.SetIsOnWithoutNotify(on);
+        if (Exists(SunStudy))
+        {
+            SunStudy.ShowHeatMap(on);
+        }
     }
 
     private void ApplyLevel(int level)

@@ -15,6 +15,12 @@ public sealed partial class ScenarioRunTests
 
     public static TheoryData<string> Walks => new() { "site.txt", "placement.txt", "zones.txt", "newcomer.txt", "map.txt", "photos.txt", "projects.txt", "recovery.txt", "settings.txt", "topview.txt", "exchange.txt", "standards.txt", "shop.txt" };
 
+    /// <summary>What a walk's log must show besides its screenshots (a pattern): the standards walk names the report it wrote.</summary>
+    private static readonly Dictionary<string, string> LogLines = new()
+    {
+        ["standards.txt"] = @"Report written to \S*/data/Reports/Площадка\.pdf ",
+    };
+
     [SkippableTheory]
     [MemberData(nameof(Walks))]
     public async Task The_walk_runs_to_its_end_and_writes_every_screenshot(string walk)
@@ -72,6 +78,10 @@ public sealed partial class ScenarioRunTests
 
         var log = await XvfbApp.Run(xvfbRun!, folder, ["--window", "1280x720", "--script", scenario!], Timeout, "did not finish the walk");
         Assert.DoesNotContain("Error while loading", log, StringComparison.Ordinal);
+        if (LogLines.TryGetValue(walk, out var line))
+        {
+            Assert.True(Regex.IsMatch(log, line), $"{walk}: the log does not show \"{line}\":\n{log}");
+        }
 
         var shots = ScreenshotLine().Matches(await File.ReadAllTextAsync(scenario!)).Select(m => m.Groups[1].Value).ToList();
         Assert.NotEmpty(shots);
