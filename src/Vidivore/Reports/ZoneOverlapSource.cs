@@ -16,8 +16,17 @@ public sealed class ZoneOverlapSource : IComplianceSource
     public const string OverlapKind = "zone-overlap";
 
     private readonly World _world;
+    private readonly Func<Node, bool>? _judgedElsewhere;
 
-    public ZoneOverlapSource(World world) => _world = world ?? throw new ArgumentNullException(nameof(world));
+    /// <summary>
+    /// The source of <paramref name="world"/>'s model zones; <paramref name="judgedElsewhere"/> names the items whose
+    /// zones another check judges (their own zones are then left out here, an intrusion into them included).
+    /// </summary>
+    public ZoneOverlapSource(World world, Func<Node, bool>? judgedElsewhere = null)
+    {
+        _world = world ?? throw new ArgumentNullException(nameof(world));
+        _judgedElsewhere = judgedElsewhere;
+    }
 
     /// <summary>The source of <paramref name="world"/>: the one set in its services, else this one.</summary>
     public static IComplianceSource Of(World world)
@@ -40,6 +49,10 @@ public sealed class ZoneOverlapSource : IComplianceSource
         var pairs = new List<(int A, int B)>();
         for (int i = 0; i < items.Count; i++)
         {
+            if (_judgedElsewhere?.Invoke(items[i]) == true)
+            {
+                continue;
+            }
             var zones = ViolatedZones(items[i], violations).ToList();
             if (zones.Count == 0)
             {

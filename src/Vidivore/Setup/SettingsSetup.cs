@@ -27,6 +27,9 @@ public static class SettingsSetup
     public const float PanelWidth = 900f;
     public const float RowHeight = 150f;
 
+    /// <summary>How many rows the panel lists.</summary>
+    public const int RowCount = 7;
+
     /// <summary>
     /// The quality levels, lowest first: low draws hard-edged shadows from a 1024 map and steps the see-through
     /// outlines; medium filters the edges of 2048-texel shadows (3 × 3); high adds 4× multisampling and a 4096
@@ -73,11 +76,14 @@ public static class SettingsSetup
 
         var settings = parts.UiRoot.Add<GraphicSettingsController>();
         settings.QualityLevels = QualityLevels;
-        var top = CatalogueMenuSetup.HeaderHeight + 24f;
-        settings.QualityMenu = DropdownRow(world, panel, "Quality", QualityMenuName, Texts.SettingsQuality, Texts.SettingsQualityDetails, QualityNames, top);
-        settings.ShadowToggle = ToggleRow(world, panel, ShadowToggleName, Texts.SettingsShadows, Texts.SettingsShadowsDetails, top + RowHeight);
-        settings.DynamicSunToggle = ToggleRow(world, panel, DynamicSunToggleName, Texts.SettingsDynamicSun, Texts.SettingsDynamicSunDetails, top + 2 * RowHeight);
-        settings.CenterAimToggle = ToggleRow(world, panel, CenterAimToggleName, Texts.SettingsCenterAim, Texts.SettingsCenterAimDetails, top + 3 * RowHeight);
+        // The rows scroll under the header when they are more than the screen's height holds; unscrolled, each
+        // row stands where it would stand in the panel itself.
+        var rows = RowList(world, panel, RowCount);
+        var top = 24f;
+        settings.QualityMenu = DropdownRow(world, rows, "Quality", QualityMenuName, Texts.SettingsQuality, Texts.SettingsQualityDetails, QualityNames, top);
+        settings.ShadowToggle = ToggleRow(world, rows, ShadowToggleName, Texts.SettingsShadows, Texts.SettingsShadowsDetails, top + RowHeight);
+        settings.DynamicSunToggle = ToggleRow(world, rows, DynamicSunToggleName, Texts.SettingsDynamicSun, Texts.SettingsDynamicSunDetails, top + 2 * RowHeight);
+        settings.CenterAimToggle = ToggleRow(world, rows, CenterAimToggleName, Texts.SettingsCenterAim, Texts.SettingsCenterAimDetails, top + 3 * RowHeight);
         settings.QualityMenu.ValueChanged += settings.ChangeLevel;
         settings.ShadowToggle.ValueChanged += settings.ShadowControl;
         settings.DynamicSunToggle.ValueChanged += settings.LightControl;
@@ -85,10 +91,10 @@ public static class SettingsSetup
 
         settings.DynamicSun = world.FindByName(ArRootSetup.SunName, includeInactive: true)?.Get<Light>();
         settings.StaticSun = FixedLight(world);
-        LightRow(world, panel, ExtraLight(world), top + 4 * RowHeight);
-        settings.ZoneRulesMenu = DropdownRow(world, panel, "Zone Rules", ZoneRulesMenuName, Texts.SettingsZoneRules, Texts.SettingsZoneRulesDetails, ZoneRulesNames, top + 5 * RowHeight);
+        LightRow(world, rows, ExtraLight(world), top + 4 * RowHeight);
+        settings.ZoneRulesMenu = DropdownRow(world, rows, "Zone Rules", ZoneRulesMenuName, Texts.SettingsZoneRules, Texts.SettingsZoneRulesDetails, ZoneRulesNames, top + 5 * RowHeight);
         settings.ZoneRulesMenu.ValueChanged += settings.ZoneRulesControl;
-        settings.SunHeatMapToggle = ToggleRow(world, panel, SunHeatMapToggleName, Texts.SettingsSunHeatMap, Texts.SettingsSunHeatMapDetails, top + 6 * RowHeight);
+        settings.SunHeatMapToggle = ToggleRow(world, rows, SunHeatMapToggleName, Texts.SettingsSunHeatMap, Texts.SettingsSunHeatMapDetails, top + 6 * RowHeight);
         settings.SunHeatMapToggle.ValueChanged += settings.SunHeatMapControl;
         settings.SunStudy = SunStudySetup.Build(parts);
         panel.SetActive(false);
@@ -150,6 +156,23 @@ public static class SettingsSetup
         var button = Widgets.Button(plate, Palette.SurfaceSunken, Color.Lerp(Palette.SurfaceSunken, Palette.TextPrimary, 0.15f), Color.Lerp(Palette.SurfaceSunken, Palette.TextPrimary, 0.3f));
         button.OnClick.AddListener(back, static b => b.CloseTab());
         Widgets.Icon(world, "Icon", close, IconKind.Close, 50f, Palette.TextPrimary, new Vector2(0.5f), Vector2.Zero);
+    }
+
+    /// <summary>
+    /// The scrolled list of the panel's rows below the header: a masked view over the whole rest of the panel, its
+    /// content as tall as <paramref name="count"/> rows and the margins above and below them.
+    /// </summary>
+    private static Node RowList(World world, Node panel, int count)
+    {
+        var view = Widgets.Rect(world, "Rows", panel, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0f, -CatalogueMenuSetup.HeaderHeight));
+        view.Add<RectMask>();
+        var scroll = view.Add<ScrollView>();
+        scroll.Horizontal = false;
+        var height = 24f + count * RowHeight + 24f;
+        var content = Widgets.Rect(world, "Content", view, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -height), Vector2.Zero, new Vector2(0.5f, 1f));
+        scroll.Content = content.Get<RectTransform>()!;
+        Widgets.ScrollBar(world, view, scroll);
+        return content;
     }
 
     /// <summary>A row of the panel: a white card with its title and a smaller line under it, the control at the right.</summary>

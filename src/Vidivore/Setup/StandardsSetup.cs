@@ -49,6 +49,8 @@ public static class StandardsSetup
             NoSurfacing = Texts.FindingNoSurfacing,
             FallTooHigh = Texts.FindingFallTooHigh,
         };
+        // The report lists what this check finds, under the rule set chosen in the settings.
+        world.Services.Set<Reports.IComplianceSource>(new StandardsComplianceSource(world, check, Texts.ReportRulesEuropean, Texts.ReportRulesAmerican));
     }
 
     // Drawn without light like the models' own zone strips, so the sun never pales the colour of a kind.

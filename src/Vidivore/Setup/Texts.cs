@@ -415,6 +415,10 @@ public static class Texts
     public const string ZoneRulesEuropean = "Европейские";
     public const string ZoneRulesAmerican = "Американские";
 
+    /// <summary>The rule set as the report names it.</summary>
+    public const string ReportRulesEuropean = "EN 1176-1:2017 и EN 1177 (Европа)";
+    public const string ReportRulesAmerican = "ASTM F1487 (США)";
+
     /// <summary>{0}, {1}: the two items whose zones overlap where the rules allow no overlap.</summary>
     public const string FindingZonesOverlap = "Зоны «{0}» и «{1}» пересекаются, а нормы этого не допускают";
 

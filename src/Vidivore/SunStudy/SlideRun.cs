@@ -11,10 +11,17 @@ namespace Vidivore.SunStudy;
 /// </summary>
 public static class SlideRun
 {
-    /// <summary>Whether a catalogue record is a slide, by its category or its name ("Горки", "Горка …").</summary>
+    /// <summary>
+    /// Whether a catalogue record is a slide: by the kind its record gives for the safety rules, else (an older
+    /// catalogue) by its category or its name ("Горки", "Горка …").
+    /// </summary>
     public static bool IsSlide(DatabaseStructure.Item item)
     {
         ArgumentNullException.ThrowIfNull(item);
+        if (!string.IsNullOrEmpty(item.kind))
+        {
+            return item.kind == "slide";
+        }
         return Mentions(item.categoryName) || Mentions(item.name);
     }
 
