@@ -42,7 +42,8 @@ public sealed class ReportMakerTests
         Assert.Equal("КЧ-12", report.Items[0].VendorCode);
         Assert.Equal(scene.Cart.sumPrice, report.Total);
         Assert.Equal(141700f, report.Total);
-        Assert.Equal(Texts.ZoneRuleSetFromModels, report.RuleSet);
+        // The scene names the European rules by default; items without figures keep their models' zones.
+        Assert.Equal(Texts.ReportRulesEuropean, report.RuleSet);
         Assert.Empty(report.Findings);
     }
 
