@@ -64,6 +64,11 @@ public sealed class ControlButtons : Component
 
     public override void Update()
     {
+        // The back key closes the connection panel first, as it closes the other panels.
+        if (Node.Exists(ConnectionPanel) && ConnectionPanel.ActiveInHierarchy && World.Input.TakeKeyDown(Key.Back))
+        {
+            ConnectionPanel.SetActive(false);
+        }
         if (move && Node.Exists(movable) && Node.Exists(cursor?.Cursor))
         {
             movable.SetPositionAndRotation(cursor.Cursor.Position, cursor.Cursor.Rotation);
