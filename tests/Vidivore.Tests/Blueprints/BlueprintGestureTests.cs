@@ -26,10 +26,18 @@ public sealed class BlueprintGestureTests
         // Fingers 200 px either side of the blueprint, spread to twice the distance and turned a quarter counter-clockwise.
         var c = s.ScreenOf(node.Position);
         var yaw = node.EulerAngles.Y;
+        var scale = node.LocalScale;
         Drag([c - new Vector2(200f, 0f), c + new Vector2(200f, 0f)], [c - new Vector2(0f, 400f), c + new Vector2(0f, 400f)], s);
         Assert.Equal(new Vector3(20f, 1f, 10f), node.LocalScale);
         Assert.True(MathF.Abs(Mod360(node.EulerAngles.Y - (yaw - 90f))) < 0.5f, $"turned by -90 from {yaw}, now {node.EulerAngles.Y}");
         Assert.True(MathF.Abs(node.Position.Y - before.Y) < 1e-4f, "two fingers never raise a blueprint");
+
+        // One undo step takes the pinch back whole, the scale with the turn; redo brings both again.
+        hub.History.Undo();
+        Assert.Equal(scale, node.LocalScale);
+        Assert.True(MathF.Abs(Mod360(node.EulerAngles.Y - yaw)) < 0.5f, $"the turn is undone, now {node.EulerAngles.Y}");
+        hub.History.Redo();
+        Assert.Equal(new Vector3(20f, 1f, 10f), node.LocalScale);
     }
 
     [Fact]

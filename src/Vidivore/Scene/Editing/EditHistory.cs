@@ -173,7 +173,7 @@ public sealed class EditHistory
     internal void Moved(PoseCapture capture)
     {
         var changes = new List<PoseEdit.Change>();
-        foreach (var (target, position, rotation) in capture.Entries)
+        foreach (var (target, position, rotation, scale) in capture.Entries)
         {
             var node = target.Node;
             // A node deleted meanwhile (lifted out of its zones on its way out) moved nothing.
@@ -181,10 +181,11 @@ public sealed class EditHistory
             {
                 continue;
             }
-            var (to, turn) = (node.Position, node.Rotation);
-            if (Vector3.Distance(position, to) > SamePosition || 1f - MathF.Abs(Quaternion.Dot(rotation, turn)) > SameRotation)
+            var (to, turn, size) = (node.Position, node.Rotation, node.LocalScale);
+            if (Vector3.Distance(position, to) > SamePosition || 1f - MathF.Abs(Quaternion.Dot(rotation, turn)) > SameRotation
+                || Vector3.Distance(scale, size) > SamePosition)
             {
-                changes.Add(new PoseEdit.Change(target, position, rotation, to, turn));
+                changes.Add(new PoseEdit.Change(target, position, rotation, to, turn, scale, size));
             }
         }
         if (changes.Count > 0)
