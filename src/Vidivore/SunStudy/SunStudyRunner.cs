@@ -11,7 +11,8 @@ namespace Vidivore.SunStudy;
 /// Runs the sun study off the frame and shows it: the settings panel's "Карта солнца" toggle calls
 /// <see cref="ShowHeatMap"/>; while the study runs a progress bar with a cancel button shows, and when it ends the
 /// heat map lies on the ground with its legend, and a slide whose run faces the midday sun is told in a toast. While
-/// the map is shown a changed layout is studied again once it has stood still for a moment. The report reads
+/// the map is shown a changed layout is studied again once it has stood still for a moment, and a day chosen in the
+/// settings ("День для карты солнца", <see cref="ChooseDay"/>) at once. The report reads
 /// <see cref="Latest"/> and starts a study of its own through <see cref="Run"/> when the layout changed since.
 /// </summary>
 public sealed class SunStudyRunner : Component
