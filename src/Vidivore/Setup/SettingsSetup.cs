@@ -21,6 +21,7 @@ public static class SettingsSetup
     public const string ZoneRulesMenuName = "Zone Rules Menu";
     public const string LightButtonName = "Light Button";
     public const string SunHeatMapToggleName = "Sun Heat Map Toggle";
+    public const string SunDayMenuName = "Sun Day Menu";
     public const string FixedLightName = "Fixed Light";
     public const string ExtraLightName = "Extra Light";
 
@@ -28,7 +29,7 @@ public static class SettingsSetup
     public const float RowHeight = 150f;
 
     /// <summary>How many rows the panel lists.</summary>
-    public const int RowCount = 7;
+    public const int RowCount = 8;
 
     /// <summary>
     /// The quality levels, lowest first: low draws hard-edged shadows from a 1024 map and steps the see-through
@@ -47,6 +48,9 @@ public static class SettingsSetup
 
     /// <summary>The zone rule sets in the order of their values.</summary>
     public static readonly string[] ZoneRulesNames = [Texts.ZoneRulesEuropean, Texts.ZoneRulesAmerican];
+
+    /// <summary>The sun study's days in the order of their values.</summary>
+    public static readonly string[] SunDayNames = [Texts.SunDaySummer, Texts.SunDayEquinox, Texts.SunDayWinter, Texts.SunDayToday];
 
     /// <summary>Where the panel waits while closed: left of the window, its edge shadow included.</summary>
     public static readonly Vector2 HiddenPosition = new(-PanelWidth - 40f, 0f);
@@ -96,6 +100,8 @@ public static class SettingsSetup
         settings.ZoneRulesMenu.ValueChanged += settings.ZoneRulesControl;
         settings.SunHeatMapToggle = ToggleRow(world, rows, SunHeatMapToggleName, Texts.SettingsSunHeatMap, Texts.SettingsSunHeatMapDetails, top + 6 * RowHeight);
         settings.SunHeatMapToggle.ValueChanged += settings.SunHeatMapControl;
+        settings.SunDayMenu = DropdownRow(world, rows, "Sun Day", SunDayMenuName, Texts.SettingsSunDay, Texts.SettingsSunDayDetails, SunDayNames, top + 7 * RowHeight);
+        settings.SunDayMenu.ValueChanged += settings.SunDayControl;
         settings.SunStudy = SunStudySetup.Build(parts);
         panel.SetActive(false);
 

@@ -9,7 +9,7 @@ namespace Vidivore.Setup;
 /// The sun study's screen parts: the progress bar with its cancel button at the top of the window while a study
 /// runs, and the heat map's legend (the day and a colour strip from no sun to sun all day) at the bottom while the
 /// map is shown; both on the UI root with the <see cref="SunStudyRunner"/> that drives them. The settings panel's
-/// "Карта солнца" toggle is bound to the runner.
+/// "Карта солнца" toggle and "День для карты солнца" drop-down are bound to the runner.
 /// </summary>
 public static class SunStudySetup
 {

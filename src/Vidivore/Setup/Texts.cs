@@ -456,7 +456,13 @@ public static class Texts
     public const string PaymentOk = "Хорошо";
     // Sun study: the settings toggle, the progress bar, the heat map's legend and the slide warning.
     public const string SettingsSunHeatMap = "Карта солнца";
-    public const string SettingsSunHeatMapDetails = "Часы прямого солнца с 9:00 до 18:00 на земле, в день летнего солнцестояния";
+    public const string SettingsSunHeatMapDetails = "Часы прямого солнца с 9:00 до 18:00 на земле в выбранный день";
+    public const string SettingsSunDay = "День для карты солнца";
+    public const string SettingsSunDayDetails = "Солнцестояние летом или зимой, равноденствие или сегодня";
+    public const string SunDaySummer = "Лето";
+    public const string SunDayEquinox = "Равноденствие";
+    public const string SunDayWinter = "Зима";
+    public const string SunDayToday = "Сегодня";
     public const string SunStudyProgress = "Расчёт солнца… {0} %";
     public const string SunStudyCancel = "Отменить";
     public const string SunStudyCancelled = "Расчёт солнца отменён";

@@ -1,4 +1,5 @@
 using Vidivore.Standards;
+using Vidivore.SunStudy;
 
 namespace Vidivore.Shell;
 
@@ -21,4 +22,7 @@ public sealed class ConfigurationValues
 
     /// <summary>"Нормы безопасности": the rule set the safety zones are computed by.</summary>
     public ZoneRuleSet ZoneRules { get; set; } = ZoneRuleSet.European;
+
+    /// <summary>"День для карты солнца": the day the sun study looks at.</summary>
+    public SunStudyDay SunDay { get; set; } = SunStudyDay.SummerSolstice;
 }

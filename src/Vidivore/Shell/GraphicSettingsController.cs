@@ -1,5 +1,6 @@
 using Vidivore.Engine;
 using Vidivore.Standards;
+using Vidivore.SunStudy;
 
 namespace Vidivore.Shell;
 
@@ -34,6 +35,9 @@ public sealed class GraphicSettingsController : Component
     /// <summary>The "Карта солнца" toggle; not kept with the settings, as the map is studied anew each time.</summary>
     public Toggle? SunHeatMapToggle;
 
+    /// <summary>The "День для карты солнца" drop-down: the sun study's day, by the values of <see cref="SunStudyDay"/>.</summary>
+    public Dropdown? SunDayMenu;
+
     /// <summary>What the sun map toggle switches (set-up).</summary>
     public SunStudy.SunStudyRunner? SunStudy;
 
@@ -50,6 +54,7 @@ public sealed class GraphicSettingsController : Component
             values.IsDynamicSun = stored.Savings.IsDynamicSun;
             values.CenterAim = stored.CenterAim ?? values.CenterAim;
             values.ZoneRules = stored.ZoneRules is { } rules && Enum.IsDefined((ZoneRuleSet)rules) ? (ZoneRuleSet)rules : values.ZoneRules;
+            values.SunDay = stored.SunDay is { } day && Enum.IsDefined((SunStudyDay)day) ? (SunStudyDay)day : values.SunDay;
         }
 
         if (CenterAimAtStart is { } aim)
@@ -66,6 +71,11 @@ public sealed class GraphicSettingsController : Component
         CenterAimToggle?.SetIsOnWithoutNotify(values.CenterAim);
         ZoneRulesMenu?.SetValueWithoutNotify((int)values.ZoneRules);
         ZoneRuleBook.Of(World).RuleSet = values.ZoneRules;
+        SunDayMenu?.SetValueWithoutNotify((int)values.SunDay);
+        if (Exists(SunStudy))
+        {
+            SunStudy.ChooseDay(values.SunDay);
+        }
         LightControl(values.IsDynamicSun);
         World.Log.Info($"Graphics: quality level {values.QualityLevel}, shadows {(values.ShowShadows ? "on" : "off")}, {(values.IsDynamicSun ? "moving sun" : "fixed light")}");
     }
@@ -132,6 +142,19 @@ public sealed class GraphicSettingsController : Component
         {
             SunStudy.ShowHeatMap(on);
         }
+    }
+
+    /// <summary>The "День для карты солнца" drop-down's change: a shown heat map is studied again for that day; saved.</summary>
+    public void SunDayControl(int day)
+    {
+        var chosen = Enum.IsDefined((SunStudyDay)day) ? (SunStudyDay)day : SunStudyDay.SummerSolstice;
+        SunDayMenu?.SetValueWithoutNotify((int)chosen);
+        Configurations.Of(World).SunDay = chosen;
+        if (Exists(SunStudy))
+        {
+            SunStudy.ChooseDay(chosen);
+        }
+        SaveLoad.SaveUser(World);
     }
 
     private void ApplyLevel(int level)

@@ -34,7 +34,7 @@ public static class SaveLoad
         var path = folders.PersistentDataPath + FileName;
         try
         {
-            folders.WriteWhole(path, SettingsFile.Write(savings, values.CenterAim, (int)values.ZoneRules));
+            folders.WriteWhole(path, SettingsFile.Write(savings, values.CenterAim, (int)values.ZoneRules, (int)values.SunDay));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

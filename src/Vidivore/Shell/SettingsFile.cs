@@ -9,48 +9,51 @@ namespace Vidivore.Shell;
 /// name with named, typed members, so the file says what it holds and a reader can tell it from anything else.
 /// <code>
 /// "VDVS"                      4 bytes, the mark of a settings file
-/// layout version              1 byte (2; 1 had no "ZoneRules")
+/// layout version              1 byte (3; 2 had no "SunDay", 1 no "ZoneRules" either)
 /// record name                 1 byte length + UTF-8 ("Savings")
 /// member count                1 byte
 /// each member:  name          1 byte length + UTF-8 ("ShowShadows", "QualityLevel", "IsDynamicSun", "CenterAim",
-///                             "ZoneRules")
+///                             "ZoneRules", "SunDay")
 ///               type          1 byte: 1 = bool (1 byte, 0 or 1), 2 = 32-bit int (4 bytes, little-endian)
 ///               value
 /// </code>
 /// Nothing may follow the last member. Members are found by name, so a file from a later layout with more
 /// members still reads, and a file of layout 1 reads with the European zone rules; a member that is missing keeps
-/// its default. "CenterAim" and "ZoneRules" (the safety-zone rule set: 0 European, 1 American) are the desktop's
-/// own additions.
+/// its default. "CenterAim", "ZoneRules" (the safety-zone rule set: 0 European, 1 American) and "SunDay" (the sun
+/// study's day: 0 the summer solstice, 1 the equinox, 2 the winter solstice, 3 today) are the desktop's own
+/// additions.
 /// </summary>
 public static class SettingsFile
 {
     public const string RecordName = "Savings";
-    public const byte LayoutVersion = 2;
+    public const byte LayoutVersion = 3;
 
     private const string CenterAimName = "CenterAim";
     private const string ZoneRulesName = "ZoneRules";
+    private const string SunDayName = "SunDay";
 
     private const byte BoolType = 1;
     private const byte IntType = 2;
     private static readonly byte[] Mark = "VDVS"u8.ToArray();
 
-    /// <summary>What a settings file held: the record, and the centre-aim preference and the zone rule set when the file had them.</summary>
-    public sealed record Contents(Savings Savings, bool? CenterAim, int? ZoneRules = null);
+    /// <summary>What a settings file held: the record, and the centre-aim preference, the zone rule set and the sun study's day when the file had them.</summary>
+    public sealed record Contents(Savings Savings, bool? CenterAim, int? ZoneRules = null, int? SunDay = null);
 
-    /// <summary>The file's bytes for <paramref name="savings"/>, the centre-aim preference and the zone rule set.</summary>
-    public static byte[] Write(Savings savings, bool centerAim, int zoneRules = 0)
+    /// <summary>The file's bytes for <paramref name="savings"/>, the centre-aim preference, the zone rule set and the sun study's day.</summary>
+    public static byte[] Write(Savings savings, bool centerAim, int zoneRules = 0, int sunDay = 0)
     {
         ArgumentNullException.ThrowIfNull(savings);
         var bytes = new List<byte>(96);
         bytes.AddRange(Mark);
         bytes.Add(LayoutVersion);
         AddName(bytes, RecordName);
-        bytes.Add(5);
+        bytes.Add(6);
         AddBool(bytes, nameof(Savings.ShowShadows), savings.ShowShadows);
         AddInt(bytes, nameof(Savings.QualityLevel), savings.QualityLevel);
         AddBool(bytes, nameof(Savings.IsDynamicSun), savings.IsDynamicSun);
         AddBool(bytes, CenterAimName, centerAim);
         AddInt(bytes, ZoneRulesName, zoneRules);
+        AddInt(bytes, SunDayName, sunDay);
         return [.. bytes];
     }
 
@@ -73,6 +76,7 @@ public static class SettingsFile
         var savings = new Savings { ShowShadows = true, QualityLevel = 1, IsDynamicSun = true };
         bool? centerAim = null;
         int? zoneRules = null;
+        int? sunDay = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < count; i++)
         {
@@ -95,7 +99,7 @@ public static class SettingsFile
                         case nameof(Savings.ShowShadows): savings.ShowShadows = value; break;
                         case nameof(Savings.IsDynamicSun): savings.IsDynamicSun = value; break;
                         case CenterAimName: centerAim = value; break;
-                        case nameof(Savings.QualityLevel) or ZoneRulesName: return null;
+                        case nameof(Savings.QualityLevel) or ZoneRulesName or SunDayName: return null;
                     }
 
                     break;
@@ -113,6 +117,10 @@ public static class SettingsFile
                     {
                         zoneRules = BinaryPrimitives.ReadInt32LittleEndian(raw);
                     }
+                    else if (name == SunDayName)
+                    {
+                        sunDay = BinaryPrimitives.ReadInt32LittleEndian(raw);
+                    }
                     else if (name is nameof(Savings.ShowShadows) or nameof(Savings.IsDynamicSun) or CenterAimName)
                     {
                         return null;
@@ -124,7 +132,7 @@ public static class SettingsFile
             }
         }
 
-        return reader.AtEnd ? new Contents(savings, centerAim, zoneRules) : null;
+        return reader.AtEnd ? new Contents(savings, centerAim, zoneRules, sunDay) : null;
     }
 
     private static void AddName(List<byte> bytes, string name)

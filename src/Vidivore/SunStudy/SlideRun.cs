@@ -7,7 +7,7 @@ namespace Vidivore.SunStudy;
 /// <summary>
 /// Which placed items are slides and which way their run points: from the item's middle towards its run-out, the
 /// contact volume (tagged "ObjectCollider") over the space where the children land. A model without one slides
-/// along its own −x, the way the catalogue's models are built.
+/// along its own +x, the way the catalogue's models are built: ladder at −x, exit and run-out at +x.
 /// </summary>
 public static class SlideRun
 {
@@ -42,9 +42,9 @@ public static class SlideRun
                 }
             }
         }
-        var axis = item.TransformVector(-Vector3.UnitX);
+        var axis = item.TransformVector(Vector3.UnitX);
         axis.Y = 0f;
-        return axis.LengthSquared() > 1e-9f ? Vector3.Normalize(axis) : -Vector3.UnitX;
+        return axis.LengthSquared() > 1e-9f ? Vector3.Normalize(axis) : Vector3.UnitX;
     }
 
     private static bool Mentions(string? text) =>

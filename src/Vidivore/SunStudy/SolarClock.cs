@@ -28,6 +28,23 @@ public static class SolarClock
     public static DateOnly SummerSolstice(int year, double latitude) =>
         latitude >= 0 ? new DateOnly(year, 6, 21) : new DateOnly(year, 12, 21);
 
+    /// <summary>The winter solstice of <paramref name="year"/> for the hemisphere of <paramref name="latitude"/>: 21 December in the north, 21 June in the south.</summary>
+    public static DateOnly WinterSolstice(int year, double latitude) =>
+        latitude >= 0 ? new DateOnly(year, 12, 21) : new DateOnly(year, 6, 21);
+
+    /// <summary>
+    /// The date of <paramref name="day"/> in the year of <paramref name="now"/> (the world clock's local time) at
+    /// <paramref name="latitude"/>. The March equinox serves both hemispheres: the sun's path that day is the
+    /// September one's within a fraction of a degree.
+    /// </summary>
+    public static DateOnly DateOf(SunStudyDay day, DateTime now, double latitude) => day switch
+    {
+        SunStudyDay.Equinox => new DateOnly(now.Year, 3, 20),
+        SunStudyDay.WinterSolstice => WinterSolstice(now.Year, latitude),
+        SunStudyDay.Today => DateOnly.FromDateTime(now),
+        _ => SummerSolstice(now.Year, latitude),
+    };
+
     /// <summary>
     /// Apparent less mean solar time on <paramref name="date"/>, in minutes (the equation of time; within a minute or
     /// so of the almanac, which is plenty for quarter-hour steps).

@@ -11,7 +11,8 @@ namespace Vidivore.SunStudy;
 /// Runs the sun study off the frame and shows it: the settings panel's "Карта солнца" toggle calls
 /// <see cref="ShowHeatMap"/>; while the study runs a progress bar with a cancel button shows, and when it ends the
 /// heat map lies on the ground with its legend, and a slide whose run faces the midday sun is told in a toast. While
-/// the map is shown a changed layout is studied again once it has stood still for a moment. The report reads
+/// the map is shown a changed layout is studied again once it has stood still for a moment, and a day chosen in the
+/// settings ("День для карты солнца", <see cref="ChooseDay"/>) at once. The report reads
 /// <see cref="Latest"/> and starts a study of its own through <see cref="Run"/> when the layout changed since.
 /// </summary>
 public sealed class SunStudyRunner : Component
@@ -33,8 +34,11 @@ public sealed class SunStudyRunner : Component
 
     public Label? LegendTitle;
 
-    /// <summary>The day studied; the summer solstice of the current year when null.</summary>
+    /// <summary>A fixed day to study in place of <see cref="Day"/>; null: the chosen day.</summary>
     public DateOnly? Date;
+
+    /// <summary>The day the settings chose ("День для карты солнца"); the summer solstice until they say otherwise.</summary>
+    public SunStudyDay Day { get; private set; } = SunStudyDay.SummerSolstice;
 
     /// <summary>Whether the heat map is wanted (the settings toggle).</summary>
     public bool HeatMapShown { get; private set; }
@@ -88,12 +92,30 @@ public sealed class SunStudyRunner : Component
         RemoveMap();
     }
 
+    /// <summary>
+    /// The settings' day drop-down (and their stored choice at start): a shown map is studied again for the new day
+    /// at once; a hidden one, and the report, find <see cref="Latest"/> out of date and study it when next asked.
+    /// </summary>
+    public void ChooseDay(SunStudyDay day)
+    {
+        if (day == Day)
+        {
+            return;
+        }
+        Day = day;
+        World.Log.Info($"Sun study day: {day}");
+        if (HeatMapShown)
+        {
+            Run();
+        }
+    }
+
     /// <summary>Starts a study of the current layout, cancelling one that runs; false when there is nothing to study (told in a toast).</summary>
     public bool Run()
     {
         Hub ??= World.FindFirst<PlaceOnPlane>(includeInactive: true);
         StopRunning();
-        var input = Exists(Hub) ? SunStudySnapshot.Take(World, Hub, Date) : null;
+        var input = Exists(Hub) ? SunStudySnapshot.Take(World, Hub, Date, Day) : null;
         if (input is null)
         {
             Notifications.ShowMessage(World, Texts.SunStudyNothing, Notifications.Short);
@@ -142,7 +164,12 @@ public sealed class SunStudyRunner : Component
                 }
             }
         }
-        text.Append(Date?.ToString("O", CultureInfo.InvariantCulture));
+        text.Append(Date?.ToString("O", CultureInfo.InvariantCulture) ?? Day.ToString());
+        if (Date is null && Day == SunStudyDay.Today)
+        {
+            // Past midnight today is another day.
+            text.Append(DateOnly.FromDateTime(World.Clock.LocalNow).ToString("O", CultureInfo.InvariantCulture));
+        }
         return text.ToString();
     }
 

@@ -27,10 +27,10 @@ public static class SunStudySnapshot
     private const float Lift = 0.02f;
 
     /// <summary>
-    /// The study's input for the layout of <paramref name="hub"/> on <paramref name="date"/> (the summer solstice of
-    /// the world clock's year when null); null when nothing is placed and no surface is drawn.
+    /// The study's input for the layout of <paramref name="hub"/> on <paramref name="date"/> (when null, the date of
+    /// <paramref name="chosen"/> in the world clock's year); null when nothing is placed and no surface is drawn.
     /// </summary>
-    public static SunStudyInput? Take(World world, PlaceOnPlane hub, DateOnly? date = null)
+    public static SunStudyInput? Take(World world, PlaceOnPlane hub, DateOnly? date = null, SunStudyDay chosen = SunStudyDay.SummerSolstice)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(hub);
@@ -38,7 +38,7 @@ public static class SunStudySnapshot
         double latitude = sun?.Latitude ?? SunSetup.DefaultLatitude;
         double longitude = sun?.Longitude ?? SunSetup.DefaultLongitude;
         var north = sun?.Node.Parent is { } parent ? parent.Rotation : Quaternion.Identity;
-        var day = date ?? SolarClock.SummerSolstice(world.Clock.LocalNow.Year, latitude);
+        var day = date ?? SolarClock.DateOf(chosen, world.Clock.LocalNow, latitude);
 
         var casters = new List<ShadowShape>();
         var slides = new List<StudySlide>();

@@ -20,9 +20,9 @@ public sealed class CartScene
 {
     public const float Dt = 0.02f;
 
-    public CartScene()
+    public CartScene(IClockSource? clock = null)
     {
-        World = new World(new ManualClockSource());
+        World = new World(clock ?? new ManualClockSource());
         World.Screen.Width = 1920;
         World.Screen.Height = 1080;
         World.Log.Sink = null;

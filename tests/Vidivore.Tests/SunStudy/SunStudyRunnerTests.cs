@@ -26,13 +26,13 @@ public sealed class SunStudyRunnerTests
         Assert.True(done(), what);
     }
 
-    /// <summary>A slide: a 1 m body, a zone and its run-out 2 m along its own −x.</summary>
+    /// <summary>A slide: a 1 m body, a zone and its run-out 2 m along its own +x, as the catalogue's slides are built.</summary>
     private static Node PlaceSlide(CartScene scene, float x, float z, float yaw)
     {
         var template = scene.Models.Template("Горка", 4, 3);
         var runOut = scene.World.CreateNode("ObjectCollider", template);
         runOut.Tag = "ObjectCollider";
-        runOut.LocalPosition = new Vector3(-2f, 0f, 0f);
+        runOut.LocalPosition = new Vector3(2f, 0f, 0f);
         runOut.Add(new BoxCollider { Center = new Vector3(0, 0.4f, 0), Size = new Vector3(1, 0.8f, 1) });
         var node = scene.Models.Place(template, x, z);
         node.EulerAngles = new Vector3(0f, yaw, 0f);
@@ -88,9 +88,9 @@ public sealed class SunStudyRunnerTests
     public static TheoryData<string, float, double> SlideTurns => new()
     {
         // name, the slide's yaw, the bearing of its run with the scene's +z as north
-        { "as built: the run-out lies along −x, west", 0f, 270 },
-        { "turned half round: east", 180f, 90 },
-        { "turned a quarter: the run-out's −x turns to +z, north", 90f, 0 },
+        { "as built: the run-out lies along +x, east", 0f, 90 },
+        { "turned half round: west", 180f, 270 },
+        { "turned a quarter: the run-out's +x turns to −z, south", 90f, 180 },
     };
 
     [Theory]
