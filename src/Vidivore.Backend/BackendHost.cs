@@ -94,6 +94,11 @@ public sealed class BackendHost : IAsyncDisposable
             throw new ArgumentException($"The number of sample items must be from 1 to {GeneratedItems.Max}.", nameof(options));
         }
 
+        if (options.DrawingsMaxAge <= TimeSpan.Zero || options.DrawingsMaxCount < 1)
+        {
+            throw new ArgumentException("Drawings must be kept for some time and at least one at a time.", nameof(options));
+        }
+
         var dataDirectory = Path.GetFullPath(options.DataDirectory);
         var store = CreateStore(options, dataDirectory);
         try
@@ -155,7 +160,7 @@ public sealed class BackendHost : IAsyncDisposable
             StorageApi.Map(app, storage);
             TilesApi.Map(app, new TileStore(Path.Combine(dataDirectory, "tiles"), SitePlan.Default));
             HealthApi.Map(app, store, storage, fallback, log);
-            DrawingsApi.Map(app, store, storage, fallback, log);
+            DrawingsApi.Map(app, store, storage, fallback, options, log);
             ShopPages.Map(app, store, shop);
 
             await Listen(app, urls, ct);

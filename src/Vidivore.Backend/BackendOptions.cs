@@ -28,6 +28,12 @@ public sealed class BackendOptions
     /// </summary>
     public int? SampleItems { get; set; }
 
+    /// <summary>How long a drawing made by the drawing service stays in the storage; older ones are removed.</summary>
+    public TimeSpan DrawingsMaxAge { get; set; } = TimeSpan.FromDays(30);
+
+    /// <summary>How many drawings the storage keeps at most; beyond it the oldest are removed.</summary>
+    public int DrawingsMaxCount { get; set; } = 1000;
+
     /// <summary>Extra logging set-up (the desktop host routes the backend's log into its own).</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 

@@ -8,7 +8,9 @@ namespace Vidivore.Backend.Api;
 /// The plan image upload (POST "/api/v1/plan"): a multipart form with the file field "file" holding a photo of a
 /// plan sheet, answered with the project record read from it. Its form is the one piece of outside data the
 /// backend reads; whatever the body holds, the answer is a problem status, never an exception, and no reader's own
-/// text reaches the answer. The picture is checked by its header before it is decoded, and nothing is written.
+/// text reaches the answer. The picture is checked by its header before it is decoded, and nothing is written. The
+/// refusals a person can meet with a photo of their own carry Russian details from <see cref="PlanTexts"/>, which the
+/// app shows in its error toast.
 /// </summary>
 internal static class PlanUpload
 {
@@ -35,7 +37,7 @@ internal static class PlanUpload
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
-            return TooLarge("The plan image is larger than this backend accepts.");
+            return TooLarge(PlanTexts.FileTooLarge);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or BadHttpRequestException)
         {
@@ -69,13 +71,13 @@ internal static class PlanUpload
 
         if (PictureHeader.Read(picture) is not { } header)
         {
-            return Unsupported("The file is not a PNG or JPEG picture.");
+            return Unsupported(PlanTexts.NotPngOrJpeg);
         }
 
         if (header.Pixels > PictureHeader.MaxPixels)
         {
             log.LogInformation("Plan image of {Width} x {Height} pixels refused before decoding", header.Width, header.Height);
-            return TooLarge($"The picture is {header.Width} x {header.Height} pixels, more than the {PictureHeader.MaxPixels / 1_000_000} megapixels a plan photo may have.");
+            return TooLarge(PlanTexts.TooManyPixels(header.Width, header.Height));
         }
 
         PlanReading reading;
@@ -83,14 +85,15 @@ internal static class PlanUpload
         {
             reading = await recognition.Read(picture, ct);
         }
-        catch (PictureUndecodableException e)
+        catch (PictureUndecodableException)
         {
-            return Problem.BadRequest(e.Message);
+            log.LogInformation("Plan image of {Width} x {Height} pixels does not decode", header.Width, header.Height);
+            return Problem.BadRequest(PlanTexts.Undecodable);
         }
         catch (PlanUnavailableException e)
         {
             log.LogError(e, "Plan recognition is not available");
-            return Problem.Status(StatusCodes.Status503ServiceUnavailable, "Service unavailable", e.Message);
+            return Problem.Status(StatusCodes.Status503ServiceUnavailable, "Service unavailable", PlanTexts.Unavailable);
         }
         catch (PlanRefusedException e)
         {

@@ -11,7 +11,8 @@ namespace Vidivore.Backend.Drawings;
 /// <see cref="LoadPlayground.DWGData"/> whose <c>filename</c> is the address of the finished drawing under
 /// "/storage/drawings/". The drawing is a DXF file, which every drawing program opens; its name is made here,
 /// never taken from the request. A body that is not a project answers 400 with the reason, one over
-/// <see cref="MaxBodyBytes"/> 413, one of another content type 415.
+/// <see cref="MaxBodyBytes"/> 413, one of another content type 415. After each new drawing the folder is pruned by
+/// <see cref="DrawingRetention"/>.
 /// </summary>
 internal static class DrawingsApi
 {
@@ -23,13 +24,14 @@ internal static class DrawingsApi
     /// <summary>The largest project body taken, 10 MB.</summary>
     public const long MaxBodyBytes = 10L * 1024 * 1024;
 
-    public static void Map(IEndpointRouteBuilder app, CatalogueStore store, StorageFolder storage, StoredBundle fallback, ILogger log)
+    public static void Map(IEndpointRouteBuilder app, CatalogueStore store, StorageFolder storage, StoredBundle fallback, BackendOptions options, ILogger log)
     {
         var service = new DrawingService(store, new BundleZones(storage, log), fallback.Path);
-        app.MapGroup(BackendPaths.Api).MapPost(Path, (HttpRequest request) => Receive(request, service, storage, log)).DisableAntiforgery();
+        var retention = new DrawingRetention(System.IO.Path.Combine(storage.Root, Folder), options.DrawingsMaxAge, options.DrawingsMaxCount, log);
+        app.MapGroup(BackendPaths.Api).MapPost(Path, (HttpRequest request) => Receive(request, service, storage, retention, log)).DisableAntiforgery();
     }
 
-    private static async Task<IResult> Receive(HttpRequest request, DrawingService service, StorageFolder storage, ILogger log)
+    private static async Task<IResult> Receive(HttpRequest request, DrawingService service, StorageFolder storage, DrawingRetention retention, ILogger log)
     {
         var ct = request.HttpContext.RequestAborted;
         if (!IsJson(request.ContentType))
@@ -71,7 +73,7 @@ internal static class DrawingsApi
         }
 
         var bytes = DxfWriter.WriteBytes(await service.Draw(project, ct));
-        var name = Guid.NewGuid().ToString("N") + ".dxf";
+        var name = DrawingRetention.NewName();
         var relative = Folder + "/" + name;
         try
         {
@@ -82,6 +84,9 @@ internal static class DrawingsApi
             log.LogError("The drawing {Name} cannot be stored: {Reason}", name, LogText.Escape(e.Message));
             return Problem(StatusCodes.Status500InternalServerError, "Storage failure", "The drawing could not be stored.");
         }
+
+        // Not tied to the request: once the drawing is stored, the old ones go even if the client has gone.
+        await Task.Run(() => retention.Prune(name), CancellationToken.None);
 
         // The address the client reached this backend by, so the link works where the request came from.
         var host = request.Host.HasValue ? request.Host.Value : $"{request.HttpContext.Connection.LocalIpAddress}:{request.HttpContext.Connection.LocalPort}";

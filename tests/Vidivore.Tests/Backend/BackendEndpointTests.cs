@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using Vidivore.Backend;
 using Vidivore.Backend.Content;
+using Vidivore.Backend.Plans;
 using Vidivore.Records;
 
 namespace Vidivore.Tests.Backend;
@@ -193,6 +194,7 @@ public abstract class BackendEndpointTests(BackendFixture backend)
         request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
         using var refused = await backend.Http.SendAsync(request);
         Assert.Equal(HttpStatusCode.UnsupportedMediaType, refused.StatusCode);
+        Assert.Contains(PlanTexts.NotPngOrJpeg, await refused.Content.ReadAsStringAsync(), StringComparison.Ordinal);
 
         using var noFile = new MultipartFormDataContent { { new StringContent("Image01"), "id" } };
         using var bad = await backend.Http.PostAsync(Api + "/plan", noFile);

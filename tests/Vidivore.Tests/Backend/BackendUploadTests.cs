@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using Microsoft.Extensions.Logging;
 using Vidivore.Backend;
+using Vidivore.Backend.Plans;
 
 namespace Vidivore.Tests.Backend;
 
@@ -26,7 +27,7 @@ public sealed class BackendUploadTests(SeededDataFolder seeded) : IClassFixture<
         var body = await answer.Content.ReadAsStringAsync();
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, answer.StatusCode);
-        Assert.Contains("larger than this backend accepts", body, StringComparison.Ordinal);
+        Assert.Contains(PlanTexts.FileTooLarge, body, StringComparison.Ordinal);
         Assert.DoesNotContain("Request body too large", body, StringComparison.OrdinalIgnoreCase);
     }
 

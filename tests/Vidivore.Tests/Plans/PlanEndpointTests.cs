@@ -82,10 +82,11 @@ public sealed partial class PlanEndpointTests(BackendFixture backend) : IClassFi
     {
         { "a JSON body, no form", () => new StringContent("{}", Encoding.UTF8, "application/json"), HttpStatusCode.UnsupportedMediaType, "multipart form" },
         { "a text file in the form", () => Form(Encoding.UTF8.GetBytes("hello"), "text/plain"), HttpStatusCode.UnsupportedMediaType, "not a picture" },
-        { "a GIF", () => Form("GIF89a\u0001\u0000\u0001\u0000"u8.ToArray()), HttpStatusCode.UnsupportedMediaType, "not a PNG or JPEG" },
-        { "a PNG whose header claims 8000 x 8000 pixels", () => Form(PngHeader(8000, 8000)), HttpStatusCode.RequestEntityTooLarge, "8000 x 8000 pixels" },
-        { "a JPEG whose frame claims 10000 x 6000 pixels", () => Form(JpegHeader(10000, 6000)), HttpStatusCode.RequestEntityTooLarge, "10000 x 6000 pixels" },
-        { "a PNG cut off after its header", () => Form(PngHeader(640, 480)), HttpStatusCode.BadRequest, "could not be decoded" },
+        { "a GIF", () => Form("GIF89a\u0001\u0000\u0001\u0000"u8.ToArray()), HttpStatusCode.UnsupportedMediaType, PlanTexts.NotPngOrJpeg },
+        { "a HEIC photo, as a phone saves it", () => Form(Heic()), HttpStatusCode.UnsupportedMediaType, PlanTexts.NotPngOrJpeg },
+        { "a PNG whose header claims 8000 x 8000 pixels", () => Form(PngHeader(8000, 8000)), HttpStatusCode.RequestEntityTooLarge, PlanTexts.TooManyPixels(8000, 8000) },
+        { "a JPEG whose frame claims 10000 x 6000 pixels", () => Form(JpegHeader(10000, 6000)), HttpStatusCode.RequestEntityTooLarge, PlanTexts.TooManyPixels(10000, 6000) },
+        { "a PNG cut off after its header", () => Form(PngHeader(640, 480)), HttpStatusCode.BadRequest, PlanTexts.Undecodable },
         { "a photo of no sheet", () => Form(Noise()), HttpStatusCode.UnprocessableEntity, PlanTexts.NoSheet },
         { "a sheet whose symbols are still in the strip", () => Form(Photo(SheetComposer.Plain(PlanScale.Default, [SymbolCard.For(new DatabaseStructure.Item { id = 1, length = 2, width = 1 }, PlanScale.Default)]))), HttpStatusCode.UnprocessableEntity, PlanTexts.NothingOnSheet },
     };
@@ -211,7 +212,8 @@ public sealed partial class PlanEndpointTests(BackendFixture backend) : IClassFi
         return jpeg;
     }
 
-    private static byte[] PngHeader(int width, int height)
+    /// <summary>A PNG cut off after its header, which names the given size.</summary>
+    internal static byte[] PngHeader(int width, int height)
     {
         var png = new byte[33];
         new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(png, 0);
@@ -220,6 +222,14 @@ public sealed partial class PlanEndpointTests(BackendFixture backend) : IClassFi
         png[24] = 8;
         png[25] = 2;
         return png;
+    }
+
+    /// <summary>The start of a HEIC photo: the file type box naming the "heic" brand, then the brands it is compatible with.</summary>
+    internal static byte[] Heic()
+    {
+        var heic = new byte[64];
+        "\0\0\0\u0018ftypheic\0\0\0\0mif1heic"u8.ToArray().CopyTo(heic, 0);
+        return heic;
     }
 
     /// <summary>A JPEG start: an APP0 segment, then a baseline frame header of the given size.</summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Text;
+using System.Text.Json;
+using Vidivore.Backend.Plans;
 using Vidivore.NodeRecords;
 using Vidivore.Platform;
 using Vidivore.Platform.Http;
@@ -12,6 +14,7 @@ using Vidivore.Tests.Backend;
 using Vidivore.Tests.Blueprints;
 using Vidivore.Tests.Bundles;
 using Vidivore.Tests.Exchange;
+using Vidivore.Tests.Plans;
 
 namespace Vidivore.Tests.Projects;
 
@@ -137,9 +140,7 @@ public sealed class ServerProjectsTests(BackendFixture backend) : IClassFixture<
         });
         server.Serve("/api/v1/saf/1", RecordJson.WriteUtf8(new DatabaseStructure.Item { id = 1, name = "Item 1", modelAndroid = "bundles/android/model_1", versionAndroid = 1 }), 200, "application/json");
         UseBackend(server.BaseUrl + "/api/v1", server.BaseUrl + "/storage/");
-        var picture = Path.Combine(_scene.Root, "plan-photo.jpg");
-        Directory.CreateDirectory(_scene.Root);
-        File.WriteAllBytes(picture, Vidivore.Backend.Content.Png.Encode(new byte[4 * 4 * 3], 4, 4, 3));
+        var picture = WritePicture("plan-photo.jpg", TinyPng());
         var upload = Upload();
 
         upload.StartTask(upload.GetJSON(picture));
@@ -156,21 +157,44 @@ public sealed class ServerProjectsTests(BackendFixture backend) : IClassFixture<
         Assert.False(upload.LoadingScreen!.ActiveSelf);
     }
 
-    [Fact]
-    public void A_refused_upload_shows_the_backends_reason_and_takes_the_loading_screen_down()
+    public static TheoryData<string, Func<byte[]>, string> Refusals => new()
+    {
+        { "a 4×4 picture shows no plan sheet", TinyPng, PlanTexts.NoSheet },
+        { "a HEIC photo is no PNG or JPEG", PlanEndpointTests.Heic, PlanTexts.NotPngOrJpeg },
+        { "a PNG naming 8000 × 8000 pixels is over 50 megapixels", () => PlanEndpointTests.PngHeader(8000, 8000), PlanTexts.TooManyPixels(8000, 8000) },
+        { "a PNG cut off after its header does not decode", () => PlanEndpointTests.PngHeader(640, 480), PlanTexts.Undecodable },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_refused_upload_shows_the_backends_reason_in_russian_and_takes_the_loading_screen_down(string what, Func<byte[]> picture, string reason)
     {
         UseBackend();
-        var picture = Path.Combine(_scene.Root, "plan.png");
-        Directory.CreateDirectory(_scene.Root);
-        File.WriteAllBytes(picture, Vidivore.Backend.Content.Png.Encode(new byte[4 * 4 * 3], 4, 4, 3));
+        var path = WritePicture("plan.png", picture());
         var upload = Upload();
 
-        upload.StartTask(upload.GetJSON(picture));
+        upload.StartTask(upload.GetJSON(path));
 
-        // A 4×4 picture is no plan sheet: the backend says so in its own words.
-        SeeToast(Texts.PlanUploadFailed + ": На снимке не найден лист плана. Снимите лист целиком, чтобы были видны все угловые метки.");
-        Assert.False(upload.LoadingScreen!.ActiveSelf);
+        SeeToast(Texts.PlanUploadFailed + ": " + reason, what);
+        Assert.False(upload.LoadingScreen!.ActiveSelf, what);
         Assert.Empty(_scene.Hub.ObjectsOnScene);
+    }
+
+    [Fact]
+    public void A_backend_whose_recognition_is_down_is_named_in_the_toast()
+    {
+        // The real backend answers so only when its image library does not load; this is the body it sends then.
+        using var server = new LoopbackServer();
+        var problem = Encoding.UTF8.GetBytes(JsonSerializer.Serialize(new { title = "Service unavailable", status = 503, detail = PlanTexts.Unavailable }));
+        server.Serve("/api/v1/plan", problem, 503, "application/problem+json");
+        UseBackend(server.BaseUrl + "/api/v1", server.BaseUrl + "/storage/");
+        var path = WritePicture("plan.png", TinyPng());
+        var upload = Upload();
+
+        upload.StartTask(upload.GetJSON(path));
+
+        SeeToast(Texts.PlanUploadFailed + ": " + PlanTexts.Unavailable);
+        Assert.False(upload.LoadingScreen!.ActiveSelf);
     }
 
     public static TheoryData<string, FilePickResult, string?> Picks => new()
@@ -238,6 +262,18 @@ public sealed class ServerProjectsTests(BackendFixture backend) : IClassFixture<
             throw new Xunit.Sdk.XunitException($"{what}: no toast \"{text}\" ({e.Message})");
         }
     }
+
+    /// <summary>Writes a picture file into the scene's data folder and gives its path.</summary>
+    private string WritePicture(string name, byte[] bytes)
+    {
+        Directory.CreateDirectory(_scene.Root);
+        var path = Path.Combine(_scene.Root, name);
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
+    /// <summary>A 4×4 black PNG: a picture that decodes and shows no plan sheet.</summary>
+    private static byte[] TinyPng() => Vidivore.Backend.Content.Png.Encode(new byte[4 * 4 * 3], 4, 4, 3);
 
     private GetPlaygroundFromJSON Upload() =>
         _scene.World.FindByName(DrawingServiceSetup.PlanUploadName, includeInactive: true)!.Get<GetPlaygroundFromJSON>()!;
