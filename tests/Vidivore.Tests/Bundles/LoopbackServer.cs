@@ -52,8 +52,19 @@ public sealed class LoopbackServer : IDisposable
 
     public void Dispose()
     {
-        _listener.Stop();
-        _listener.Close();
+        // The managed listener looks its endpoint up again on closing and can then throw "Address already in use"
+        // when another process has meanwhile bound the port; the server is gone either way.
+        try
+        {
+            _listener.Stop();
+            _listener.Close();
+        }
+        catch (HttpListenerException)
+        {
+        }
+        catch (ObjectDisposedException)
+        {
+        }
     }
 
     private async Task Serve()
