@@ -75,20 +75,27 @@ public struct Bounds : IEquatable<Bounds>
     public readonly Vector3 ClosestPoint(Vector3 p) => Vector3.Clamp(p, Min, Max);
 
     /// <summary>Slab test; the distance along the ray to the entry point (0 when the origin is inside).</summary>
-    public readonly bool IntersectRay(Ray ray, out float distance)
+    public readonly bool IntersectRay(Ray ray, out float distance) =>
+        RaySlab(ray.Origin, ray.Direction, Min, Max, float.PositiveInfinity, 1e-12f, out distance);
+
+    /// <summary>
+    /// The slab test of the ray from <paramref name="origin"/> along <paramref name="direction"/> (any length) against
+    /// the box <paramref name="min"/>..<paramref name="max"/> within <paramref name="maxDistance"/> direction lengths,
+    /// the origin included; an axis whose direction part is under <paramref name="parallel"/> counts as parallel.
+    /// <paramref name="entry"/> is where the ray enters the box (0 from inside it).
+    /// </summary>
+    public static bool RaySlab(Vector3 origin, Vector3 direction, Vector3 min, Vector3 max, float maxDistance, float parallel, out float entry)
     {
-        distance = 0f;
+        entry = 0f;
         float tMin = 0f;
-        float tMax = float.PositiveInfinity;
-        var min = Min;
-        var max = Max;
+        float tMax = maxDistance;
         for (int axis = 0; axis < 3; axis++)
         {
-            float o = axis == 0 ? ray.Origin.X : axis == 1 ? ray.Origin.Y : ray.Origin.Z;
-            float d = axis == 0 ? ray.Direction.X : axis == 1 ? ray.Direction.Y : ray.Direction.Z;
+            float o = axis == 0 ? origin.X : axis == 1 ? origin.Y : origin.Z;
+            float d = axis == 0 ? direction.X : axis == 1 ? direction.Y : direction.Z;
             float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
             float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
-            if (MathF.Abs(d) < 1e-12f)
+            if (MathF.Abs(d) < parallel)
             {
                 if (o < lo || o > hi)
                 {
@@ -110,7 +117,7 @@ public struct Bounds : IEquatable<Bounds>
                 return false;
             }
         }
-        distance = tMin;
+        entry = tMin;
         return true;
     }
 

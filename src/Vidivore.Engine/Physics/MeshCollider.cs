@@ -72,7 +72,7 @@ public sealed class MeshCollider : Collider
     }
 
     /// <summary>Moller-Trumbore; both faces count. <paramref name="d"/> need not be unit length.</summary>
-    internal static bool IntersectTriangle(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, out float t)
+    public static bool IntersectTriangle(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, out float t)
     {
         t = 0f;
         var e1 = b - a;
@@ -102,40 +102,7 @@ public sealed class MeshCollider : Collider
 
     private readonly record struct LocalRay(Vector3 Origin, Vector3 Direction)
     {
-        public bool HitsBox(Bounds b, float maxDistance)
-        {
-            var min = b.Min - new Vector3(1e-4f);
-            var max = b.Max + new Vector3(1e-4f);
-            float tMin = 0f;
-            float tMax = maxDistance;
-            for (int axis = 0; axis < 3; axis++)
-            {
-                float o = axis == 0 ? Origin.X : axis == 1 ? Origin.Y : Origin.Z;
-                float d = axis == 0 ? Direction.X : axis == 1 ? Direction.Y : Direction.Z;
-                float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
-                float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
-                if (MathF.Abs(d) < 1e-12f)
-                {
-                    if (o < lo || o > hi)
-                    {
-                        return false;
-                    }
-                    continue;
-                }
-                float t0 = (lo - o) / d;
-                float t1 = (hi - o) / d;
-                if (t0 > t1)
-                {
-                    (t0, t1) = (t1, t0);
-                }
-                tMin = MathF.Max(tMin, t0);
-                tMax = MathF.Min(tMax, t1);
-                if (tMin > tMax)
-                {
-                    return false;
-                }
-            }
-            return true;
-        }
+        public bool HitsBox(Bounds b, float maxDistance) =>
+            Bounds.RaySlab(Origin, Direction, b.Min - new Vector3(1e-4f), b.Max + new Vector3(1e-4f), maxDistance, 1e-12f, out _);
     }
 }

@@ -29,37 +29,6 @@ public abstract class ShadowShape
     public abstract bool Blocks(Vector3 origin, Vector3 direction);
 
     /// <summary>The slab test of a half-line against the box <paramref name="min"/>..<paramref name="max"/> (any point of it, origin included).</summary>
-    protected static bool HitsBox(Vector3 origin, Vector3 direction, Vector3 min, Vector3 max)
-    {
-        float near = 0f;
-        float far = float.PositiveInfinity;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float o = axis == 0 ? origin.X : axis == 1 ? origin.Y : origin.Z;
-            float d = axis == 0 ? direction.X : axis == 1 ? direction.Y : direction.Z;
-            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
-            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
-            if (MathF.Abs(d) < 1e-9f)
-            {
-                if (o < lo || o > hi)
-                {
-                    return false;
-                }
-                continue;
-            }
-            float t0 = (lo - o) / d;
-            float t1 = (hi - o) / d;
-            if (t0 > t1)
-            {
-                (t0, t1) = (t1, t0);
-            }
-            near = MathF.Max(near, t0);
-            far = MathF.Min(far, t1);
-            if (near > far)
-            {
-                return false;
-            }
-        }
-        return true;
-    }
+    protected static bool HitsBox(Vector3 origin, Vector3 direction, Vector3 min, Vector3 max) =>
+        Bounds.RaySlab(origin, direction, min, max, float.PositiveInfinity, 1e-9f, out _);
 }

@@ -71,30 +71,7 @@ public sealed class ShadowTriangles : ShadowShape
         return false;
     }
 
-    // Moller-Trumbore, both faces; a hit exactly at the origin counts, so a point lying on a roof is under it.
-    private static bool Meets(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c)
-    {
-        var e1 = b - a;
-        var e2 = c - a;
-        var p = Vector3.Cross(d, e2);
-        float det = Vector3.Dot(e1, p);
-        if (MathF.Abs(det) < 1e-12f)
-        {
-            return false;
-        }
-        float inv = 1f / det;
-        var s = o - a;
-        float u = Vector3.Dot(s, p) * inv;
-        if (u < 0f || u > 1f)
-        {
-            return false;
-        }
-        var q = Vector3.Cross(s, e1);
-        float w = Vector3.Dot(d, q) * inv;
-        if (w < 0f || u + w > 1f)
-        {
-            return false;
-        }
-        return Vector3.Dot(e2, q) * inv >= 0f;
-    }
+    // Both faces; a hit exactly at the origin counts, so a point lying on a roof is under it.
+    private static bool Meets(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c) =>
+        MeshCollider.IntersectTriangle(o, d, a, b, c, out _);
 }
